@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Pebblory.Engine;
+
+/// <summary>
+/// A named shader with float and vector parameters. The shader's source comes from the "materials"
+/// bundle; the window compiles it on first use. An image that carries a material is drawn through it.
+/// </summary>
+public sealed class Material
+{
+    public string name;
+    public string shaderName { get; }
+    /// <summary>The fragment shader source (GLSL), or null when the window should use its default.</summary>
+    public string? fragmentSource { get; }
+    public string? vertexSource { get; }
+    private readonly Dictionary<string, Vector4> _vectors = new();
+    private readonly Dictionary<string, float> _floats = new();
+    internal object? nativeState;
+
+    public Material(string shaderName, string? fragmentSource = null, string? vertexSource = null)
+    {
+        this.shaderName = shaderName; name = shaderName; this.fragmentSource = fragmentSource; this.vertexSource = vertexSource;
+    }
+
+    public Material(Material other) : this(other.shaderName, other.fragmentSource, other.vertexSource)
+    {
+        foreach (var kv in other._vectors) _vectors[kv.Key] = kv.Value;
+        foreach (var kv in other._floats) _floats[kv.Key] = kv.Value;
+    }
+
+    public void SetFloat(string property, float value) => _floats[property] = value;
+    public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
+    public void SetVector(string property, Vector4 value) => _vectors[property] = value;
+    public Vector4 GetVector(string property) => _vectors.TryGetValue(property, out var v) ? v : default;
+    public void SetColor(string property, Color c) => _vectors[property] = new Vector4(c.r, c.g, c.b, c.a);
+    public bool HasProperty(string property) => _floats.ContainsKey(property) || _vectors.ContainsKey(property);
+
+    public IReadOnlyDictionary<string, float> floats => _floats;
+    public IReadOnlyDictionary<string, Vector4> vectors => _vectors;
+}

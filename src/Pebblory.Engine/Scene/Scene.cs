@@ -1,0 +1,132 @@
+namespace Pebblory.Engine;
+
+/// <summary>The root nodes of one engine and the list of live components that take part in frames.</summary>
+public sealed class Scene
+{
+    internal readonly List<Node> rootList = new();
+    private readonly List<Component> _live = new();
+    private Component[] _frameBuffer = new Component[64];
+    private readonly List<Component> _unstarted = new();
+
+    public Engine engine { get; }
+
+    internal Scene(Engine engine) => this.engine = engine;
+
+    public IReadOnlyList<Node> roots => rootList;
+
+    internal void AddRoot(Node n) => rootList.Add(n);
+    internal void RemoveRoot(Node n) => rootList.Remove(n);
+    internal int RootIndex(Node n) => rootList.IndexOf(n);
+
+    internal void Register(Component c)
+    {
+        _live.Add(c);
+        if (!c.started) _unstarted.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        _live.Remove(c);
+        _unstarted.Remove(c);
+    }
+
+    public Node? FindNode(string name, bool includeInactive)
+    {
+        foreach (var r in rootList)
+        {
+            var hit = FindIn(r, name, includeInactive);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static Node? FindIn(Node n, string name, bool includeInactive)
+    {
+        if (!includeInactive && !n.activeInHierarchy) return null;
+        if (n.name == name) return n;
+        for (var i = 0; i < n.childCount; i++)
+        {
+            var hit = FindIn(n.GetChild(i), name, includeInactive);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of a type, in no particular order.</summary>
+    public void CollectLive<T>(List<T> into) where T : class
+    {
+        foreach (var c in _live) if (c is T t) into.Add(t);
+    }
+
+    internal void RunStarts()
+    {
+        // Starts may add components whose Start then runs in the same pass.
+        while (_unstarted.Count > 0)
+        {
+            var c = _unstarted[0];
+            _unstarted.RemoveAt(0);
+            if (c.started || !c.isActiveAndEnabled) continue;
+            c.started = true;
+            c.Safe(c.Start);
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        RunStarts();
+        var n = Snapshot();
+        for (var i = 0; i < n; i++)
+        {
+            var c = _frameBuffer[i];
+            _frameBuffer[i] = null!;
+            if (c.isActiveAndEnabled && c.started) c.Safe(c.Update);
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        var n = Snapshot();
+        for (var i = 0; i < n; i++)
+        {
+            var c = _frameBuffer[i];
+            _frameBuffer[i] = null!;
+            if (c.isActiveAndEnabled && c.started) c.Safe(c.LateUpdate);
+        }
+    }
+
+    internal void RunAnimations(GameClock clock)
+    {
+        var n = Snapshot();
+        for (var i = 0; i < n; i++)
+        {
+            var c = _frameBuffer[i];
+            _frameBuffer[i] = null!;
+            if (c is IFrameAnimated a && c.isActiveAndEnabled)
+            {
+                try { a.Animate(clock); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+        }
+    }
+
+    // Updates may add or remove components; they take part from the next pass on.
+    private int Snapshot()
+    {
+        var n = _live.Count;
+        if (_frameBuffer.Length < n) _frameBuffer = new Component[Math.Max(n, _frameBuffer.Length * 2)];
+        _live.CopyTo(_frameBuffer);
+        return n;
+    }
+
+    /// <summary>Destroys every root node.</summary>
+    public void Clear()
+    {
+        for (var i = rootList.Count - 1; i >= 0; i--) Node.Destroy(rootList[i]);
+    }
+}
+
+/// <summary>A component that advances in the tween-and-animation phase of the frame (animators, scroll inertia).</summary>
+public interface IFrameAnimated
+{
+    void Animate(GameClock clock);
+}
