@@ -1,0 +1,11 @@
+// Content pipeline: turns the sources under content/src into the shipped files under content/.
+// Each command is added with the content it produces.
+var commands = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase);
+
+if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine("usage: Pebblory.Tools <command> [options]");
+    Console.Error.WriteLine(commands.Count == 0 ? "no pipeline commands yet" : "commands: " + string.Join(", ", commands.Keys));
+    return args.Length == 0 ? 0 : 2;
+}
+return run(args[1..]);
