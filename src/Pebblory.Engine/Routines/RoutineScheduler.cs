@@ -10,6 +10,8 @@ namespace Pebblory.Engine;
 /// </summary>
 public sealed class RoutineScheduler
 {
+    // Frame deltas are floats summed into a double clock: a wait of 0.3 s must end after three frames of 0.1 s.
+    private const double TimeTolerance = 1e-5;
     private readonly GameClock _clock;
     private readonly List<Routine> _running = new();
     private Routine[] _buffer = new Routine[32];
@@ -67,8 +69,8 @@ public sealed class RoutineScheduler
         switch (r.wait)
         {
             case WaitForEndOfFrame: return endOfFrame;
-            case WaitForSeconds: return !endOfFrame && _clock.time >= r.resumeAt;
-            case WaitForSecondsRealtime: return !endOfFrame && _clock.unscaledTime >= r.resumeAt;
+            case WaitForSeconds: return !endOfFrame && _clock.time >= r.resumeAt - TimeTolerance;
+            case WaitForSecondsRealtime: return !endOfFrame && _clock.unscaledTime >= r.resumeAt - TimeTolerance;
             case WaitUntil u: return !endOfFrame && u.condition();
             case WaitWhile w: return !endOfFrame && !w.condition();
             case IPendingOperation op: return !endOfFrame && op.IsDone;
