@@ -1,7 +1,7 @@
 using System.Text;
 using System.Web;
 
-namespace Pebblory.Engine.Tests;
+namespace Pebblory.Engine.Tests.Net;
 
 public sealed class HttpServiceTests : IDisposable
 {

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Threading.Channels;
 
-namespace Pebblory.Engine.Tests;
+namespace Pebblory.Engine.Tests.Net;
 
 /// <summary>What the test server saw of one request.</summary>
 public sealed record ReceivedRequest(string Method, string? ContentType, byte[] Body)

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Pebblory.Engine.Tests;
+namespace Pebblory.Engine.Tests.Store;
 
 public sealed class SqliteStoreTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pebblory.Engine.Tests;
+namespace Pebblory.Engine.Tests.Store;
 
 /// <summary>The behaviour every store shares, run once per store kind.</summary>
 public abstract class StoreContractTests : IDisposable

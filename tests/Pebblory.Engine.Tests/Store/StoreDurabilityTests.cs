@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Pebblory.Engine.Tests;
+namespace Pebblory.Engine.Tests.Store;
 
 public sealed class StoreDurabilityTests : IDisposable
 {
