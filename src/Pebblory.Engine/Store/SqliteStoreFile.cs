@@ -15,9 +15,10 @@ internal static class SqliteStoreFile
 
     private static readonly string[] Columns = ["key", "kind", "value"];
 
-    private const string CreateSchema =
-        "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT;" +
-        "PRAGMA user_version = 1;";
+    // kind is a StoreSlotKind; value is an integer for Int (and for Float, as its 32-bit pattern) or text for Text.
+    private static readonly string CreateSchema =
+        $"CREATE TABLE {TableName} (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT;" +
+        $"PRAGMA user_version = {SchemaVersion};";
 
     public static SqliteConnection Open(string path)
     {
@@ -133,7 +134,7 @@ internal static class SqliteStoreFile
         var columns = new List<string>();
         using (var command = connection.CreateCommand())
         {
-            command.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid";
+            command.CommandText = $"SELECT name FROM pragma_table_info('{TableName}') ORDER BY cid";
             using var reader = command.ExecuteReader();
             while (reader.Read()) columns.Add(reader.GetString(0));
         }
