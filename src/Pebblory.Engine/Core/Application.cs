@@ -56,6 +56,12 @@ public static class Application
 
     public static void Quit() => quitRequested?.Invoke();
 
+    /// <summary>
+    /// Called by the window when the back key (Esc) is pressed. Return true when the game handled it
+    /// (closed a window, went back a screen); when it is null or returns false the game quits.
+    /// </summary>
+    public static Func<bool>? backButtonHandler { get; set; }
+
     internal static void RaiseFocus(bool focused) => focusChanged?.Invoke(focused);
     internal static void RaiseQuitting() => quitting?.Invoke();
 
