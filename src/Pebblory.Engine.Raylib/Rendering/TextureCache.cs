@@ -1,0 +1,75 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineTexture = Pebblory.Engine.Texture2D;
+using NativeTexture = Raylib_cs.Texture2D;
+
+namespace Pebblory.Engine.Raylib;
+
+/// <summary>
+/// Uploads engine textures to the GPU on first use and remembers the handle on the texture itself
+/// (<c>nativeId</c>/<c>nativeState</c>), so a frame never looks anything up. A picture that does not
+/// decode is logged once and marked, and draws as a neutral placeholder from then on.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    /// <summary>Marks a texture whose bytes did not decode, so it is not tried again every frame.</summary>
+    private static readonly object Broken = new();
+
+    private readonly List<EngineTexture> _uploaded = new();
+
+    /// <summary>The GPU id to draw the texture with; 0 when it could not be uploaded.</summary>
+    public uint IdOf(EngineTexture texture)
+    {
+        if (texture.nativeId != 0) return texture.nativeId;
+        if (texture.nativeState == Broken) return 0;
+        return Upload(texture);
+    }
+
+    private uint Upload(EngineTexture texture)
+    {
+        var bytes = texture.encoded;
+        if (bytes == null || bytes.Length == 0)
+        {
+            MarkBroken(texture, "has no picture data");
+            return 0;
+        }
+        var image = LoadImageFromMemory(".png", bytes);
+        if (!IsImageValid(image))
+        {
+            MarkBroken(texture, "is not a readable PNG");
+            return 0;
+        }
+        var native = LoadTextureFromImage(image);
+        UnloadImage(image);
+        if (!IsTextureValid(native))
+        {
+            MarkBroken(texture, "could not be uploaded to the GPU");
+            return 0;
+        }
+        SetTextureFilter(native, texture.filter ? TextureFilter.Bilinear : TextureFilter.Point);
+        // Atlas sprites sit next to each other: clamp so bilinear sampling never wraps to the far edge.
+        SetTextureWrap(native, TextureWrap.Clamp);
+        texture.nativeId = native.Id;
+        texture.nativeState = native;
+        _uploaded.Add(texture);
+        return native.Id;
+    }
+
+    private static void MarkBroken(EngineTexture texture, string why)
+    {
+        texture.nativeState = Broken;
+        Log.Error($"Texture '{texture.name}' from {texture.source} {why}; it is drawn as a placeholder.");
+    }
+
+    /// <summary>Frees every uploaded texture and clears their handles, so a later window uploads them again.</summary>
+    public void Dispose()
+    {
+        foreach (var t in _uploaded)
+        {
+            if (t.nativeState is NativeTexture native) UnloadTexture(native);
+            t.nativeId = 0;
+            t.nativeState = null;
+        }
+        _uploaded.Clear();
+    }
+}
