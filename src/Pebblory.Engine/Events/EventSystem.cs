@@ -56,6 +56,9 @@ public sealed class EventSystem
     /// <summary>Every graphic under a screen point, topmost first.</summary>
     public IReadOnlyList<RaycastHit> RaycastAll(Vector2 screen)
     {
+        // Canvases are fitted to the screen only when a frame has pointer input or draws; a raycast
+        // from game code or a test may come before either.
+        _engine.renderer.PlaceCanvases();
         _engine.renderer.Raycast(screen, _hits);
         return _hits;
     }
