@@ -1,0 +1,13 @@
+namespace CoreUtils;
+
+/// <summary>The one way back to a fresh process for the foundations: singletons, logger, shared random, log routing.</summary>
+public static class CoreState
+{
+    public static void ResetAll()
+    {
+        SingletonRegistry.ResetAll();
+        Dbg.ResetToDefaults();
+        SharedRandom.Reset();
+        EngineLogBridge.Uninstall();
+    }
+}
