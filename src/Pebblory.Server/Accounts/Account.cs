@@ -1,0 +1,64 @@
+namespace Pebblory.Server.Accounts;
+
+/// <summary>
+/// One player's account as stored. Times are Unix milliseconds, days are UTC day numbers
+/// (milliseconds / 86 400 000). The reward on offer is the one for the win numbered <see cref="Level"/>.
+/// </summary>
+public sealed class Account
+{
+    public long Id { get; set; }
+
+    /// <summary>SHA-256 of the token's secret part; the secret itself is never stored.</summary>
+    public byte[] TokenHash { get; set; } = [];
+
+    /// <summary>Play mode as the game reported it at registration ("N1"): 0 cash mode, anything else organic.</summary>
+    public int Mode { get; set; }
+
+    /// <summary>Country code the game reported at registration ("Cc").</summary>
+    public string Country { get; set; } = "";
+
+    public long CreatedMs { get; set; }
+
+    /// <summary>Number of the next win to report, from 1.</summary>
+    public int Level { get; set; } = 1;
+
+    /// <summary>Cash in hundredths of a dollar.</summary>
+    public int Usd { get; set; }
+
+    /// <summary>Energy as of <see cref="StrengthSinceMs"/>; time recovery is added when read.</summary>
+    public int Strength { get; set; }
+
+    /// <summary>Start of the recovery now running (meaningless while energy is at or above the cap).</summary>
+    public long StrengthSinceMs { get; set; }
+
+    public long VideoDay { get; set; }
+    public int VideosUsed { get; set; }
+
+    /// <summary>Withdrawals made so far; a withdrawal must name the current value.</summary>
+    public int GCount { get; set; }
+
+    public int RewardType { get; set; }
+    public int RewardAmount { get; set; }
+
+    public long LoginDay { get; set; }
+    public int LoginDays { get; set; }
+
+    public long WheelDay { get; set; }
+    public int WheelSpinsUsed { get; set; }
+
+    /// <summary>Id of the wheel spin on offer; a claim must name it.</summary>
+    public int WheelId { get; set; }
+
+    /// <summary>Segment the offered spin lands on.</summary>
+    public int WheelIndex { get; set; }
+
+    public int Interstitials { get; set; }
+
+    public bool IsCashMode => Mode == 0;
+}
+
+/// <summary>A withdrawal request as recorded for the people who pay it out.</summary>
+public sealed record Withdrawal(long AccountId, int AmountCents, int GCount, string Account, string Email, string Name, string Service, long CreatedMs);
+
+/// <summary>What identifies a sealed body for replay detection, and until when it must be remembered.</summary>
+public readonly record struct ReplayKey(byte[] Nonce, long ExpiresMs);

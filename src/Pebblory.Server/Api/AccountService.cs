@@ -1,0 +1,63 @@
+using Pebblory.Server.Accounts;
+using Pebblory.Server.Wire;
+
+namespace Pebblory.Server.Api;
+
+/// <summary>What a rule decided about one request: an answer (with the account changed in memory) or a refusal.</summary>
+public readonly record struct Decision(object? Answer, ApiError? Error, Withdrawal? Withdrawal = null)
+{
+    public static Decision Ok(object answer, Withdrawal? withdrawal = null) => new(answer, null, withdrawal);
+    public static Decision Refuse(ApiError error) => new(null, error);
+}
+
+/// <summary>
+/// Runs one request of an authenticated account: under the account's lock it loads the account,
+/// lets a rule decide, and stores the result together with the request's nonce in one transaction.
+/// A refusal stores only the nonce; a nonce seen before stores nothing and answers 409.
+/// </summary>
+public sealed class AccountService(IAccountStore store, AccountLocks locks, TimeProvider clock)
+{
+    private static readonly long PurgeEveryMs = (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
+    private long _nextPurgeMs;
+
+    public long NowMs => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public async Task<IResult> RunAsync(SealedRequest request, Func<Account, long, Decision> rule, CancellationToken ct) =>
+        await RunAsync(request, (account, now) => Task.FromResult(rule(account, now)), ct);
+
+    public async Task<IResult> RunAsync(SealedRequest request, Func<Account, long, Task<Decision>> rule, CancellationToken ct)
+    {
+        var id = request.AccountId ?? throw new InvalidOperationException("the endpoint must require a token");
+        Decision decision;
+        bool fresh;
+        using (await locks.EnterAsync(id, ct))
+        {
+            var account = await store.LoadAsync(id, ct);
+            if (account == null) return ApiError.BadToken.ToResult();
+            var now = NowMs;
+            decision = await rule(account, now);
+            fresh = decision.Error == null
+                ? await store.SaveAsync(account, request.Replay, decision.Withdrawal, ct)
+                : await store.RecordNonceAsync(request.Replay, ct);
+        }
+        await PurgeNoncesNowAndThenAsync(ct);
+        if (!fresh) return ApiError.Replay.ToResult();
+        return decision.Error?.ToResult() ?? Results.Json(decision.Answer);
+    }
+
+    /// <summary>Stores a new account and returns its id; null when the request's nonce was seen before.</summary>
+    public async Task<long?> CreateAsync(Account account, SealedRequest request, CancellationToken ct)
+    {
+        var id = await store.CreateAsync(account, request.Replay, ct);
+        await PurgeNoncesNowAndThenAsync(ct);
+        return id;
+    }
+
+    private async Task PurgeNoncesNowAndThenAsync(CancellationToken ct)
+    {
+        var now = NowMs;
+        var due = Interlocked.Read(ref _nextPurgeMs);
+        if (now < due || Interlocked.CompareExchange(ref _nextPurgeMs, now + PurgeEveryMs, due) != due) return;
+        await store.PurgeNoncesAsync(now, ct);
+    }
+}

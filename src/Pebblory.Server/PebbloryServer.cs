@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.RateLimiting;
+using Pebblory.Server.Accounts;
+using Pebblory.Server.Api;
+using Pebblory.Server.Economy;
+using Pebblory.Server.Hosting;
+using Pebblory.Server.Wire;
+
+namespace Pebblory.Server;
+
+/// <summary>What a host may change beyond the settings: the clock (tests move it) and where logs go.</summary>
+public sealed class ServerHostOptions
+{
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Replaces the console logging; the minimum level of the settings still applies.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+}
+
+/// <summary>
+/// The game server on Kestrel. <c>dotnet run --project src/Pebblory.Server</c> runs it with its
+/// settings file; the desktop program starts it in-process on 127.0.0.1 with port 0 and points the
+/// game at <see cref="Address"/>.
+/// </summary>
+public sealed class PebbloryServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private PebbloryServer(WebApplication app, Uri address)
+    {
+        _app = app;
+        Address = address;
+    }
+
+    /// <summary>Address the server answers on, e.g. http://127.0.0.1:43125/.</summary>
+    public Uri Address { get; }
+
+    /// <summary><see cref="Address"/> without the trailing "/": the game's base address, to which it appends "/pebblory/login" and so on.</summary>
+    public string BaseUrl => Address.GetLeftPart(UriPartial.Authority);
+
+    public static Task<PebbloryServer> StartAsync(ServerSettings settings, CancellationToken ct = default) =>
+        StartAsync(settings, new ServerHostOptions(), ct);
+
+    /// <exception cref="InvalidDataException">A setting is out of range.</exception>
+    public static async Task<PebbloryServer> StartAsync(ServerSettings settings, ServerHostOptions options, CancellationToken ct = default)
+    {
+        settings.Validate();
+        var app = Build(settings, options);
+        await app.Services.GetRequiredService<IAccountStore>().InitializeAsync(ct);
+        await app.StartAsync(ct);
+
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var address = new Uri(bound);
+        if (settings.PayloadKey == ServerSettings.DefaultPayloadKey && !System.Net.IPAddress.IsLoopback(settings.ListenAddress()))
+            app.Logger.LogWarning("The payload key is the built-in default while listening on {Host}; set PayloadKey for a public server", settings.Host);
+        return new PebbloryServer(app, address);
+    }
+
+    public Task StopAsync(CancellationToken ct = default) => _app.StopAsync(ct);
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    private static WebApplication Build(ServerSettings settings, ServerHostOptions options)
+    {
+        // An empty builder: no configuration files or environment of the hosting process leak in,
+        // which matters when the desktop program hosts the server inside itself.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = settings.MaxBodyBytes + 1;
+            kestrel.Listen(settings.ListenAddress(), settings.Port);
+        });
+        ConfigureLogging(builder.Logging, settings, options);
+
+        var services = builder.Services;
+        services.AddRoutingCore();
+        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = null);
+        services.AddSingleton(settings);
+        services.AddSingleton(settings.Economy);
+        services.AddSingleton(options.Clock);
+        services.AddSingleton(new PayloadCipher(settings.PayloadKeyBytes()));
+        services.AddSingleton<IAccountStore>(new SqliteAccountStore(settings.DatabasePath));
+        services.AddSingleton<AccountLocks>();
+        services.AddSingleton<AccountService>();
+        services.AddSingleton<EnergyRules>();
+        services.AddSingleton<RewardSchedule>();
+        services.AddSingleton<WheelRules>();
+        services.AddSingleton<AccountView>();
+        services.AddRateLimiter(limiter =>
+        {
+            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limiter.OnRejected = (rejected, _) => new ValueTask(ApiError.RateLimited.WriteAsync(rejected.HttpContext));
+            limiter.AddPolicy(GameEndpoints.RateLimitPolicy, context => PlayerPartition(context, settings.RateLimits));
+        });
+
+        var app = builder.Build();
+        app.UseMiddleware<RequestLogMiddleware>();
+        app.UseRouting();
+        app.UseMiddleware<SealedRequestMiddleware>();
+        app.UseRateLimiter();
+        GameEndpoints.Map(app);
+        PublicEndpoints.Map(app);
+        return app;
+    }
+
+    /// <summary>An account's own bucket once the sealed body has named it; the caller's address before (registration).</summary>
+    private static RateLimitPartition<string> PlayerPartition(HttpContext context, RateLimitSettings limits)
+    {
+        if (context.Features.Get<SealedRequest>()?.AccountId is { } accountId)
+            return RateLimitPartition.GetTokenBucketLimiter("account:" + accountId.ToString(CultureInfo.InvariantCulture),
+                _ => Bucket(limits.AccountBurst, limits.AccountPerMinute));
+        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        return RateLimitPartition.GetTokenBucketLimiter("address:" + address, _ => Bucket(limits.RegisterBurst, limits.RegisterPerMinute));
+    }
+
+    private static TokenBucketRateLimiterOptions Bucket(int burst, int perMinute) => new()
+    {
+        TokenLimit = burst,
+        TokensPerPeriod = perMinute,
+        ReplenishmentPeriod = TimeSpan.FromMinutes(1),
+        QueueLimit = 0,
+        AutoReplenishment = true,
+    };
+
+    private static void ConfigureLogging(ILoggingBuilder logging, ServerSettings settings, ServerHostOptions options)
+    {
+        var level = Enum.Parse<LogLevel>(settings.LogLevel, ignoreCase: true);
+        logging.SetMinimumLevel(level);
+        // The framework's own per-request lines would repeat ours.
+        logging.AddFilter("Microsoft.AspNetCore", level > LogLevel.Warning ? level : LogLevel.Warning);
+        if (options.ConfigureLogging != null)
+        {
+            options.ConfigureLogging(logging);
+            return;
+        }
+        if (settings.JsonLogs)
+            logging.AddJsonConsole();
+        else
+            logging.AddSimpleConsole(console =>
+            {
+                console.SingleLine = true;
+                console.TimestampFormat = "yyyy-MM-dd HH:mm:ss.fff ";
+                console.UseUtcTimestamp = true;
+            });
+    }
+}

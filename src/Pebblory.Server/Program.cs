@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+using Pebblory.Server;
+
+// Standalone: dotnet run --project src/Pebblory.Server [-- path/to/pebblory-server.json]
+var path = args.Length > 0 ? args[0] : Path.Combine(AppContext.BaseDirectory, ServerSettings.FileName);
+ServerSettings settings;
+try
+{
+    settings = ServerSettings.Load(path);
+}
+catch (Exception e) when (e is FileNotFoundException or InvalidDataException)
+{
+    Console.Error.WriteLine($"Cannot read the server settings {path}: {e.Message}");
+    return 1;
+}
+
+using var stop = new CancellationTokenSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stop.Cancel();
+};
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+{
+    signal.Cancel = true;
+    stop.Cancel();
+});
+
+await using var server = await PebbloryServer.StartAsync(settings, stop.Token);
+Console.WriteLine($"Pebblory server listening on {server.BaseUrl} (database {settings.DatabasePath})");
+try
+{
+    await Task.Delay(Timeout.Infinite, stop.Token);
+}
+catch (OperationCanceledException)
+{
+}
+return 0;

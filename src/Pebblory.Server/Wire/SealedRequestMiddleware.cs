@@ -1,0 +1,112 @@
+using System.Text.Json;
+using Pebblory.Server.Accounts;
+
+namespace Pebblory.Server.Wire;
+
+/// <summary>
+/// Opens and checks the body of every endpoint marked <see cref="SealedEndpoint"/>, in this order:
+/// size, envelope, JSON object, declared fields and their types, "Ts" within the allowed skew of
+/// the server clock, token. Any failure answers 4xx at once; nothing further runs. On success the
+/// request reaches the rate limiter (which partitions by the account found here) and the handler.
+/// </summary>
+public sealed class SealedRequestMiddleware(RequestDelegate next, PayloadCipher cipher, IAccountStore store, TimeProvider clock, ServerSettings settings)
+{
+    private static readonly JsonDocumentOptions JsonOptions = new() { AllowDuplicateProperties = false, MaxDepth = 8 };
+
+    public async Task InvokeAsync(HttpContext context)
+    {
+        var endpoint = context.GetEndpoint()?.Metadata.GetMetadata<SealedEndpoint>();
+        if (endpoint == null)
+        {
+            await next(context);
+            return;
+        }
+
+        var (request, error) = await OpenAsync(context, endpoint);
+        if (error != null)
+        {
+            await error.WriteAsync(context);
+            return;
+        }
+        context.Features.Set(request);
+        await next(context);
+    }
+
+    private async Task<(SealedRequest? Request, ApiError? Error)> OpenAsync(HttpContext context, SealedEndpoint endpoint)
+    {
+        var body = await ReadBodyAsync(context.Request, settings.MaxBodyBytes, context.RequestAborted);
+        if (body == null) return (null, ApiError.BodyTooLarge);
+        if (!cipher.TryOpen(body, out var plaintext, out var nonce)) return (null, ApiError.BadEnvelope);
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(plaintext, JsonOptions);
+        }
+        catch (JsonException)
+        {
+            return (null, ApiError.BadFields);
+        }
+        context.Response.RegisterForDispose(document);
+        var fields = document.RootElement;
+        if (fields.ValueKind != JsonValueKind.Object || !endpoint.Fields.All(f => IsValid(fields, f)))
+            return (null, ApiError.BadFields);
+
+        var ts = fields.GetProperty(SealedEndpoint.TsField).GetInt64();
+        var skewMs = settings.MaxClockSkewSeconds * 1000L;
+        if (Math.Abs(ts - clock.GetUtcNow().ToUnixTimeMilliseconds()) > skewMs) return (null, ApiError.StaleTs);
+        // A body is accepted only while its Ts is within the skew, so its nonce need be kept no longer.
+        var replay = new ReplayKey(nonce, ts + skewMs);
+
+        long? accountId = null;
+        if (endpoint.RequiresToken)
+        {
+            accountId = await AuthenticateAsync(fields.GetProperty(SealedEndpoint.TokenField).GetString()!, context.RequestAborted);
+            if (accountId == null) return (null, ApiError.BadToken);
+        }
+        return (new SealedRequest(fields, replay, ts, accountId), null);
+    }
+
+    private async Task<long?> AuthenticateAsync(string token, CancellationToken ct)
+    {
+        if (!AccountToken.TryParse(token, out var claimedId, out var secret)) return null;
+        var presented = AccountToken.Hash(secret);
+        if (claimedId is { } id)
+        {
+            var stored = await store.FindTokenHashAsync(id, ct);
+            return stored != null && AccountToken.Matches(stored, presented) ? id : null;
+        }
+        return await store.FindByTokenHashAsync(presented, ct);
+    }
+
+    private static bool IsValid(JsonElement fields, Field field)
+    {
+        if (!fields.TryGetProperty(field.Name, out var value)) return field.Optional;
+        return field.Kind switch
+        {
+            FieldKind.Int32 => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out _),
+            FieldKind.Int64 => value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out _),
+            FieldKind.Text => value.ValueKind == JsonValueKind.String
+                              && value.GetString()!.Length <= field.MaxLength
+                              && (field.AllowEmpty || value.GetString()!.Length > 0),
+            _ => false,
+        };
+    }
+
+    /// <summary>The whole body, or null when it is longer than <paramref name="limit"/>.</summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, int limit, CancellationToken ct)
+    {
+        if (request.ContentLength > limit) return null;
+        var buffer = new byte[Math.Min(limit + 1, (int?)request.ContentLength ?? limit + 1)];
+        var length = 0;
+        while (length < buffer.Length)
+        {
+            var read = await request.Body.ReadAsync(buffer.AsMemory(length), ct);
+            if (read == 0) return buffer[..length];
+            length += read;
+        }
+        // The buffer is full: either exactly Content-Length bytes arrived, or the body is too long.
+        if (request.ContentLength == length) return buffer;
+        return null;
+    }
+}
