@@ -1,0 +1,22 @@
+namespace Pebblory.Engine.Raylib;
+
+/// <summary>How the window opens.</summary>
+public sealed class HostOptions
+{
+    public int width = 540;
+    public int height = 960;
+    public string title = "Pebblory";
+    public bool resizable = true;
+    /// <summary>4x multisampling: smoother edges of rotated sprites.</summary>
+    public bool msaa;
+    /// <summary>A hidden window may not draw at all under some X servers; tests keep it visible under Xvfb.</summary>
+    public bool visible = true;
+    /// <summary>The font file; null takes the shipped font from the content folder.</summary>
+    public string? fontPath;
+    /// <summary>The em size in pixels glyphs are baked at (sharper when large, at the cost of atlas memory).</summary>
+    public int fontBakeSize = 64;
+    /// <summary>Reads every .json and .txt of the content for the code points the font needs.</summary>
+    public bool scanContentTexts = true;
+    /// <summary>Opens the sound device (falls back to silence when the machine has none).</summary>
+    public bool audio = true;
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Pebblory.Engine.Raylib;
+
+/// <summary>
+/// Something the host draws above the game (an ad, the native-ad card) that the game's code knows
+/// nothing of. Visible overlays draw after the game, in the order they were added, and see the left
+/// mouse button before the game does, the last added first.
+/// </summary>
+public interface IHostOverlay
+{
+    bool Visible { get; }
+
+    /// <summary>Draws with raylib calls inside the frame; <paramref name="viewportPixels"/> is the game's viewport in window pixels.</summary>
+    void Draw(Raylib_cs.Rectangle viewportPixels);
+
+    /// <summary>
+    /// The pointer at <paramref name="viewportPixel"/> (pixels from the viewport's top-left corner, y down),
+    /// with the left button just pressed (<paramref name="down"/>), just released (<paramref name="up"/>)
+    /// or neither (a move). Return true to take the event away from the game: an overlay that takes the
+    /// press also gets the release, whatever it returns.
+    /// </summary>
+    bool HandlePointer(Vector2 viewportPixel, bool down, bool up);
+}

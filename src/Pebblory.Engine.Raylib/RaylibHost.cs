@@ -1,0 +1,422 @@
+using System.Numerics;
+using Pebblory.Engine.Raylib.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using NativeColor = Raylib_cs.Color;
+
+namespace Pebblory.Engine.Raylib;
+
+/// <summary>
+/// The game's window. It shows the engine's 9:16 canvas letterboxed in a resizable window, feeds it
+/// the mouse, keys and typed text (mapped into the viewport: the engine's screen is the viewport),
+/// steps it once a frame and draws its draw list, then the host overlays above it. Esc is the back
+/// key (<see cref="Application.backButtonHandler"/>), F11 toggles full screen. Closing the window or
+/// <see cref="Application.Quit"/> disposes the engine and closes the window. Raylib allows one window
+/// per process at a time.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private enum InjectedKind : byte { Mouse, Key, Text }
+    private readonly record struct Injected(InjectedKind kind, MouseSample mouse, KeyCode key, bool down, string? text);
+
+    private readonly HostOptions _options;
+    private readonly RaylibRenderer _renderer = new();
+    private readonly PointerRouter _pointer = new();
+    private readonly List<IHostOverlay> _overlays = new();
+    private readonly Queue<Injected> _injected = new();
+    private readonly HashSet<int> _codepoints = new();
+    private readonly char[] _typed = new char[64];
+    private readonly Action _onQuit;
+    private readonly Action<bool> _onFullScreen;
+
+    private RaylibFont? _font;
+    private bool _fontDirty = true;
+    private bool _contentScanned;
+    private MouseSample _lastRealMouse;
+    private MouseSample _lastInjectedMouse;
+    private bool _quitRequested;
+    private bool? _fullScreenRequest;
+    private bool _focused;
+    private int _appliedFps = int.MinValue;
+    private IAudioDevice? _audio;
+
+    public Engine engine { get; }
+    public bool isOpen { get; private set; }
+
+    /// <summary>Where the canvas sits in the window since the last frame.</summary>
+    public Viewport viewport { get; private set; }
+
+    public RaylibRenderer renderer => _renderer;
+
+    /// <summary>The font text is drawn and measured with (loaded before the first frame).</summary>
+    public RaylibFont? font => _font;
+
+    /// <summary>The letterbox bars.</summary>
+    public NativeColor barColor = new(20, 21, 24, 255);
+
+    /// <summary>What shows in the viewport where the game draws nothing.</summary>
+    public NativeColor backgroundColor = new(0, 0, 0, 255);
+
+    /// <summary>Raised after the window closed (the engine is disposed by then).</summary>
+    public event Action? closed;
+
+    public RaylibHost(Engine engine, HostOptions? options = null)
+    {
+        if (IsWindowReady()) throw new InvalidOperationException("A raylib window is already open in this process; close it first.");
+        this.engine = engine;
+        _options = options ?? new HostOptions();
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;   // vsync stays off: the frame cap paces the loop
+        if (_options.resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_options.msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (!_options.visible) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, _options.width), Math.Max(1, _options.height), _options.title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
+        isOpen = true;
+        SetWindowMinSize(90, 160);
+        SetExitKey(KeyboardKey.Null);   // Esc is the game's back key, not raylib's quit key
+        // 2D only: mirrored sprites (negative scale) wind the other way and must not be culled.
+        Rlgl.DisableBackfaceCulling();
+
+        _focused = IsWindowFocused();
+        _onQuit = () => _quitRequested = true;
+        _onFullScreen = on => _fullScreenRequest = on;
+        Application.quitRequested = _onQuit;
+        Screen.fullScreenRequested = _onFullScreen;
+        viewport = Viewport.Fit(GetScreenWidth(), GetScreenHeight());
+        engine.SetScreenSize(viewport.width, viewport.height);
+
+        if (_options.audio)
+        {
+            _audio = RaylibAudioDevice.Open();
+            AudioDevice.Current = _audio;
+        }
+    }
+
+    // ---- running ------------------------------------------------------------------------------------
+
+    /// <summary>Runs frames at <see cref="Application.targetFrameRate"/> until the window closes or the game quits.</summary>
+    public void Run()
+    {
+        while (isOpen)
+        {
+            ApplyFrameRate(Application.targetFrameRate);
+            Frame(GetFrameTime());
+        }
+    }
+
+    /// <summary>Runs up to <paramref name="frames"/> frames of a fixed delta, as fast as they draw (tests). False when the window closed.</summary>
+    public bool RunFrames(int frames, float delta = 1f / 60f)
+    {
+        ApplyFrameRate(0);
+        for (var i = 0; i < frames && isOpen; i++) Frame(delta);
+        return isOpen;
+    }
+
+    /// <summary>Runs frames of a fixed delta until the condition holds (checked before each frame) or the budget is spent.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600, float delta = 1f / 60f)
+    {
+        ApplyFrameRate(0);
+        for (var i = 0; i < maxFrames && isOpen; i++)
+        {
+            if (condition()) return true;
+            Frame(delta);
+        }
+        return condition();
+    }
+
+    /// <summary>One frame: input, the engine's step, drawing. Returns whether the window is still open.</summary>
+    public bool Frame(float delta)
+    {
+        if (!isOpen) return false;
+        if (WindowShouldClose()) { Close(); return false; }
+
+        EnsureFont();
+        UpdateViewport();
+        CheckFocus();
+        PollInput();
+        engine.Step(delta);
+        _audio?.Update();
+
+        BeginDrawing();
+        DrawScene();
+        EndDrawing();
+
+        ApplyFullScreenRequest();
+        if (_quitRequested) { Close(); return false; }
+        return isOpen;
+    }
+
+    private void ApplyFrameRate(int fps)
+    {
+        var target = fps < 0 ? Math.Max(0, GetMonitorRefreshRate(GetCurrentMonitor())) : fps;
+        if (target == _appliedFps) return;
+        _appliedFps = target;
+        SetTargetFPS(target);
+    }
+
+    private void UpdateViewport()
+    {
+        viewport = Viewport.Fit(GetScreenWidth(), GetScreenHeight());
+        engine.SetScreenSize(viewport.width, viewport.height);
+    }
+
+    private void CheckFocus()
+    {
+        bool focused = IsWindowFocused();
+        if (focused == _focused) return;
+        _focused = focused;
+        Application.RaiseFocus(focused);
+    }
+
+    // ---- drawing ------------------------------------------------------------------------------------
+
+    private void DrawScene()
+    {
+        ClearBackground(barColor);
+        var vp = viewport;
+        DrawRectangle(vp.x, vp.y, vp.width, vp.height, backgroundColor);
+        _renderer.Submit(engine.BuildDrawList(), vp, GetScreenHeight());
+        var rect = vp.rectangle;
+        for (var i = 0; i < _overlays.Count; i++)
+        {
+            var o = _overlays[i];
+            try { if (o.Visible) o.Draw(rect); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    /// <summary>
+    /// Draws the scene as it stands (without advancing the game) and saves the viewport, or the whole
+    /// window with its bars, as a PNG (folders are created). Returns the pixels for checks.
+    /// </summary>
+    public unsafe FrameCapture Screenshot(string pngPath, bool wholeWindow = false)
+    {
+        if (!isOpen) throw new InvalidOperationException("The window is closed.");
+        EnsureFont();
+        UpdateViewport();
+        BeginDrawing();
+        DrawScene();
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        EndDrawing();
+
+        if (!wholeWindow) ImageCrop(ref image, viewport.rectangle);
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var full = Path.GetFullPath(pngPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (!ExportImage(image, full)) Log.Error($"Could not save the screenshot {full}");
+        var bytes = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+        var capture = new FrameCapture(image.Width, image.Height, bytes, full);
+        UnloadImage(image);
+        return capture;
+    }
+
+    // ---- fonts --------------------------------------------------------------------------------------
+
+    /// <summary>Adds the code points of texts the font must draw (texts that are not in the content files).</summary>
+    public void AddTextCodepoints(IEnumerable<string> texts)
+    {
+        foreach (var cp in RaylibFont.CollectCodepoints(texts))
+            if (_codepoints.Add(cp) && _font != null && !_font.HasGlyph(cp)) _fontDirty = true;
+    }
+
+    /// <summary>Bakes the font before the first frame, and again when texts with new code points were added.</summary>
+    private void EnsureFont()
+    {
+        if (!_fontDirty) return;
+        _fontDirty = false;
+        if (!_contentScanned && _options.scanContentTexts)
+        {
+            _contentScanned = true;
+            foreach (var cp in RaylibFont.CollectCodepoints(ContentTexts.Read())) _codepoints.Add(cp);
+        }
+        var path = _options.fontPath ?? Path.Combine(Application.contentPath, RaylibFont.ShippedFontPath);
+        var next = RaylibFont.Load(path, _codepoints, _options.fontBakeSize);
+        _font?.Dispose();
+        _font = next;
+        _renderer.font = next;
+        engine.fontMetrics = next;
+    }
+
+    // ---- input --------------------------------------------------------------------------------------
+
+    private void PollInput()
+    {
+        var input = engine.input;
+        var vp = viewport;
+
+        // The real mouse counts only when it changed, so a still mouse leaves injected input alone.
+        var real = new MouseSample(GetMousePosition(), IsMouseButtonDown(MouseButton.Left),
+            IsMouseButtonDown(MouseButton.Right), IsMouseButtonDown(MouseButton.Middle), GetMouseWheelMoveV());
+        if (real.wheel != Vector2.Zero || !real.SameStateAs(_lastRealMouse)) _pointer.Feed(real, vp, input, _overlays);
+        _lastRealMouse = real with { wheel = Vector2.Zero };
+
+        var keys = KeyMap.Keys;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var (key, code) = keys[i];
+            if (IsKeyPressed(key)) HandleKey(code, true);
+            else if (IsKeyPressedRepeat(key) && KeyMap.Repeats(code)) { HandleKey(code, false); HandleKey(code, true); }
+            if (IsKeyReleased(key)) HandleKey(code, false);
+        }
+
+        var n = 0;
+        for (var cp = GetCharPressed(); cp != 0; cp = GetCharPressed())
+        {
+            if (cp < 0x20 || cp == 0x7F || n > _typed.Length - 2) continue;
+            n += new System.Text.Rune(cp).EncodeToUtf16(_typed.AsSpan(n));
+        }
+        if (n > 0) input.TypeText(new string(_typed, 0, n));
+
+        while (_injected.Count > 0)
+        {
+            var e = _injected.Dequeue();
+            switch (e.kind)
+            {
+                case InjectedKind.Mouse: _pointer.Feed(e.mouse, vp, input, _overlays); break;
+                case InjectedKind.Key: HandleKey(e.key, e.down); break;
+                case InjectedKind.Text: input.TypeText(e.text!); break;
+            }
+        }
+    }
+
+    /// <summary>Esc is the back key and F11 the full-screen key; every other key goes to the game.</summary>
+    private void HandleKey(KeyCode code, bool down)
+    {
+        switch (code)
+        {
+            case KeyCode.Escape:
+                if (down) Back();
+                return;
+            case KeyCode.F11:
+                if (down) _fullScreenRequest = !(_fullScreenRequest ?? Screen.fullScreen);
+                return;
+        }
+        if (down) engine.input.KeyDown(code); else engine.input.KeyUp(code);
+    }
+
+    private void Back()
+    {
+        var handler = Application.backButtonHandler;
+        var handled = false;
+        if (handler != null)
+        {
+            try { handled = handler(); }
+            catch (Exception e) { Log.Exception(e); handled = true; }   // a broken handler must not quit the game
+        }
+        if (!handled) _quitRequested = true;
+    }
+
+    private void ApplyFullScreenRequest()
+    {
+        if (_fullScreenRequest is not { } wanted) return;
+        _fullScreenRequest = null;
+        // Borderless full screen keeps the desktop's resolution; the canvas letterboxes into it.
+        if (wanted != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+        Screen.fullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    // ---- injected input (tests), through the same mapping as the real mouse ---------------------------
+
+    /// <summary>Moves the left button's pointer to a window pixel, pressed or not; takes effect next frame.</summary>
+    public void InjectMouse(Vector2 windowPixel, bool down)
+    {
+        _lastInjectedMouse = _lastInjectedMouse with { position = windowPixel, left = down, wheel = Vector2.Zero };
+        _injected.Enqueue(new Injected(InjectedKind.Mouse, _lastInjectedMouse, KeyCode.None, down, null));
+    }
+
+    /// <summary>A press and a release at one window pixel, both in the next frame.</summary>
+    public void InjectClick(Vector2 windowPixel)
+    {
+        InjectMouse(windowPixel, true);
+        InjectMouse(windowPixel, false);
+    }
+
+    /// <summary>The right or middle button at a window pixel.</summary>
+    public void InjectMouseButton(Vector2 windowPixel, PointerButton button, bool down)
+    {
+        var s = _lastInjectedMouse with { position = windowPixel, wheel = Vector2.Zero };
+        s = button switch
+        {
+            PointerButton.Right => s with { right = down },
+            PointerButton.Middle => s with { middle = down },
+            _ => s with { left = down },
+        };
+        _lastInjectedMouse = s;
+        _injected.Enqueue(new Injected(InjectedKind.Mouse, s, KeyCode.None, down, null));
+    }
+
+    /// <summary>The wheel turned over a window pixel (y positive: away from the user).</summary>
+    public void InjectScroll(Vector2 windowPixel, Vector2 delta)
+    {
+        _lastInjectedMouse = _lastInjectedMouse with { position = windowPixel, wheel = Vector2.Zero };
+        _injected.Enqueue(new Injected(InjectedKind.Mouse, _lastInjectedMouse with { wheel = delta }, KeyCode.None, false, null));
+    }
+
+    /// <summary>A key going down or up, handled like the real key (Esc is the back key, F11 full screen).</summary>
+    public void InjectKey(KeyCode key, bool down) => _injected.Enqueue(new Injected(InjectedKind.Key, default, key, down, null));
+
+    public void InjectKeyPress(KeyCode key)
+    {
+        InjectKey(key, true);
+        InjectKey(key, false);
+    }
+
+    public void InjectText(string text)
+    {
+        if (!string.IsNullOrEmpty(text)) _injected.Enqueue(new Injected(InjectedKind.Text, default, KeyCode.None, false, text));
+    }
+
+    /// <summary>The window pixel of an engine screen point (viewport pixels, y up), for aiming injected clicks.</summary>
+    public Vector2 ScreenToWindow(Vector2 screen) => viewport.ScreenToWindow(screen);
+
+    // ---- overlays -----------------------------------------------------------------------------------
+
+    public void AddOverlay(IHostOverlay overlay)
+    {
+        if (!_overlays.Contains(overlay)) _overlays.Add(overlay);
+    }
+
+    public void RemoveOverlay(IHostOverlay overlay)
+    {
+        _overlays.Remove(overlay);
+        _pointer.Forget(overlay);
+    }
+
+    // ---- window -------------------------------------------------------------------------------------
+
+    /// <summary>Resizes the window (the X server applies it within a frame or two).</summary>
+    public void SetWindowSize(int width, int height) => Raylib_cs.Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+
+    public int windowWidth => GetScreenWidth();
+    public int windowHeight => GetScreenHeight();
+
+    /// <summary>Disposes the engine (raising <see cref="Application.quitting"/>), frees the GPU's and the sound device's resources and closes the window.</summary>
+    public void Close()
+    {
+        if (!isOpen) return;
+        isOpen = false;
+        engine.Dispose();
+        if (_audio != null)
+        {
+            if (ReferenceEquals(AudioDevice.Current, _audio)) AudioDevice.Current = null!;
+            (_audio as IDisposable)?.Dispose();
+            _audio = null;
+        }
+        _renderer.font = null;
+        _font?.Dispose();
+        _font = null;
+        _renderer.Dispose();
+        if (ReferenceEquals(Application.quitRequested, _onQuit)) Application.quitRequested = null;
+        if (ReferenceEquals(Screen.fullScreenRequested, _onFullScreen)) Screen.fullScreenRequested = null;
+        Screen.fullScreen = false;
+        CloseWindow();
+        closed?.Invoke();
+    }
+
+    public void Dispose() => Close();
+}
