@@ -1,0 +1,161 @@
+using System.Numerics;
+using Pebblory.Engine;
+using Pebblory.Engine.Raylib;
+using static Pebblory.Window.Tests.WindowKit;
+
+namespace Pebblory.Window.Tests;
+
+/// <summary>The back key, quitting, keys and typed text through the window's input path.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class HostLoopTests
+{
+    /// <summary>Records what the game saw of the keyboard each frame.</summary>
+    private sealed class KeyWatcher : Component
+    {
+        public readonly List<KeyCode> downs = new();
+        public readonly List<KeyCode> ups = new();
+        public string typed = "";
+        public bool quitOnUpdate;
+
+        protected override void Update()
+        {
+            foreach (var key in new[] { KeyCode.A, KeyCode.Return, KeyCode.Backspace, KeyCode.F11, KeyCode.Escape })
+            {
+                if (Input.GetKeyDown(key)) downs.Add(key);
+                if (Input.GetKeyUp(key)) ups.Add(key);
+            }
+            typed += Input.inputString;
+            if (quitOnUpdate) Application.Quit();
+        }
+    }
+
+    [Theory]
+    [InlineData("none", false)]
+    [InlineData("declines", false)]
+    [InlineData("handles", true)]
+    [InlineData("throws", true)]   // a broken handler is logged and does not close the game
+    public void EscAsksTheBackHandlerAndQuitsWhenNobodyTakesIt(string handler, bool staysOpen)
+    {
+        var calls = 0;
+        Application.backButtonHandler = handler switch
+        {
+            "none" => null,
+            "declines" => () => { calls++; return false; },
+            "handles" => () => { calls++; return true; },
+            _ => () => { calls++; throw new InvalidOperationException("back handler broke"); },
+        };
+        var quitting = 0;
+        void OnQuitting() => quitting++;
+        Application.quitting += OnQuitting;
+        try
+        {
+            var (engine, host) = Open();
+            using (host)
+            {
+                var watcher = new Node("watcher").AddComponent<KeyWatcher>();
+                host.RunFrames(1);
+                host.InjectKeyPress(KeyCode.Escape);
+                host.RunFrames(2);
+                Assert.Equal(staysOpen, host.isOpen);
+                Assert.Equal(!staysOpen, engine.disposed);
+                Assert.Equal(handler == "none" ? 0 : 1, calls);
+                Assert.Empty(watcher.downs);   // Esc is the back key, not a game key
+            }
+            Assert.Equal(1, quitting);
+        }
+        finally
+        {
+            Application.backButtonHandler = null;
+            Application.quitting -= OnQuitting;
+        }
+    }
+
+    [Fact]
+    public void ApplicationQuitEndsTheLoopAfterTheFrame()
+    {
+        var (engine, host) = Open();
+        using (host)
+        {
+            var watcher = new Node("watcher").AddComponent<KeyWatcher>();
+            host.RunFrames(2);
+            watcher.quitOnUpdate = true;
+            var closedEvents = 0;
+            host.closed += () => closedEvents++;
+            Assert.False(host.RunFrames(10));
+            Assert.False(host.isOpen);
+            Assert.True(engine.disposed);
+            Assert.Equal(1, closedEvents);
+            Assert.Null(Application.quitRequested);
+        }
+    }
+
+    [Fact]
+    public void KeysAndTypedTextReachTheGame()
+    {
+        var (_, host) = Open();
+        using (host)
+        {
+            var watcher = new Node("watcher").AddComponent<KeyWatcher>();
+            host.RunFrames(1);
+            host.InjectKey(KeyCode.A, true);
+            host.InjectText("hé");
+            host.InjectText("你好");
+            host.RunFrames(1);
+            Assert.Equal([KeyCode.A], watcher.downs);
+            Assert.Equal("hé你好", watcher.typed);
+            host.InjectKey(KeyCode.A, false);
+            host.RunFrames(1);
+            Assert.Equal([KeyCode.A], watcher.ups);
+        }
+    }
+
+    [Fact]
+    public void F11TogglesBorderlessFullScreenAndTheCanvasLetterboxesIntoIt()
+    {
+        var (_, host) = Open();
+        using (host)
+        {
+            new Node("watcher").AddComponent<KeyWatcher>();
+            host.RunFrames(1);
+            host.InjectKeyPress(KeyCode.F11);
+            host.RunFrames(1);
+            Assert.True(Screen.fullScreen);
+            var monitor = (Raylib_cs.Raylib.GetMonitorWidth(0), Raylib_cs.Raylib.GetMonitorHeight(0));
+            Assert.True(host.RunUntil(() => (host.windowWidth, host.windowHeight) == monitor, 60), $"window is {host.windowWidth}x{host.windowHeight}");
+            host.RunFrames(1);
+            Assert.Equal(Viewport.Fit(monitor.Item1, monitor.Item2), host.viewport);
+
+            Screen.SetFullScreen(false);
+            host.RunFrames(1);
+            Assert.False(Screen.fullScreen);
+            Assert.True(host.RunUntil(() => (host.windowWidth, host.windowHeight) == (540, 960), 60), $"window is {host.windowWidth}x{host.windowHeight}");
+        }
+    }
+
+    [Fact]
+    public void TheRightButtonAndTheWheelGoToTheGame()
+    {
+        var (_, host) = Open();
+        using (host)
+        {
+            var canvas = Canvas();
+            var box = Box(canvas, "box", Vector2.Zero, new Vector2(400, 400), Color.blue).node;
+            var scrolls = box.AddComponent<ScrollRecorder>();
+            host.RunFrames(1);
+            var at = WindowPixelOf(host, box);
+            host.InjectScroll(at, new Vector2(0, 2));
+            host.InjectMouseButton(at, PointerButton.Right, true);
+            host.RunFrames(1);
+            Assert.Equal([new Vector2(0, 2)], scrolls.deltas);
+            Assert.True(scrolls.rightHeld);
+        }
+    }
+
+    private sealed class ScrollRecorder : Component, IScrollHandler
+    {
+        public readonly List<Vector2> deltas = new();
+        public bool rightHeld;
+        public void OnScroll(PointerEventData eventData) => deltas.Add(eventData.scrollDelta);
+        protected override void Update() => rightHeld |= Input.GetMouseButton(1);
+    }
+}

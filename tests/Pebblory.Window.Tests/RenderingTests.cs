@@ -1,0 +1,168 @@
+using System.Numerics;
+using Pebblory.Engine;
+using Pebblory.Engine.Raylib;
+using static Pebblory.Window.Tests.WindowKit;
+using static Raylib_cs.Raylib;
+using EngineTexture = Pebblory.Engine.Texture2D;
+using NativeColor = Raylib_cs.Color;
+
+namespace Pebblory.Window.Tests;
+
+/// <summary>What the renderer puts on screen for sprites, clips, rounded panels and rotated text.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RenderingTests
+{
+    private static readonly NativeColor Red = Rgb(255, 0, 0), Green = Rgb(0, 255, 0), Blue = Rgb(0, 0, 255),
+        White = Rgb(255, 255, 255), Black = Rgb(0, 0, 0), Grey = Rgb(128, 128, 128);
+
+    /// <summary>A 2 x 2 PNG: red top-left, green top-right, blue bottom-left, white bottom-right.</summary>
+    private static EngineTexture Quadrants()
+    {
+        var image = GenImageColor(2, 2, White);
+        ImageDrawPixel(ref image, 0, 0, Red);
+        ImageDrawPixel(ref image, 1, 0, Green);
+        ImageDrawPixel(ref image, 0, 1, Blue);
+        var file = Path.Combine(Path.GetTempPath(), $"pebblory-quadrants-{Environment.ProcessId}.png");
+        Assert.True(ExportImage(image, file));
+        UnloadImage(image);
+        var bytes = File.ReadAllBytes(file);
+        File.Delete(file);
+        var texture = EngineTexture.FromPng("quadrants", bytes, "generated quadrants")!;
+        texture.filter = false;
+        return texture;
+    }
+
+    public static TheoryData<float, float, float, string> Placements => new()
+    {
+        // scale x, scale y, rotation (degrees, counter-clockwise), colours seen at top-left, top-right, bottom-left, bottom-right
+        { 1, 1, 0, "RGBW" },
+        { -1, 1, 0, "GRWB" },
+        { 1, -1, 0, "BWRG" },
+        { 1, 1, 90, "GWRB" },
+        { 1, 1, 180, "WBGR" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void ASpriteShowsItsPixelsTheRightWayUpMirroredAndRotated(float sx, float sy, float degrees, string expected)
+    {
+        var (_, host) = Open();
+        using (host)
+        {
+            var canvas = Canvas();
+            Fill(canvas, "Background", Color.black);
+            var sprite = Box(canvas, "sprite", Vector2.Zero, new Vector2(600, 600), Color.white);
+            sprite.sprite = Sprite.Whole(Quadrants());
+            sprite.node.localScale = new Vector3(sx, sy, 1);
+            sprite.node.localEulerAngles = new Vector3(0, 0, degrees);
+            host.RunFrames(1);
+            var shot = host.Screenshot(Artifact($"sprite-{sx}-{sy}-{degrees}.png"));
+            var probes = new[] { (195, 405), (345, 405), (195, 555), (345, 555) };   // 75 px off the centre (270, 480)
+            for (var i = 0; i < 4; i++)
+            {
+                var want = expected[i] switch { 'R' => Red, 'G' => Green, 'B' => Blue, _ => White };
+                AssertColor(want, shot.GetPixel(probes[i].Item1, probes[i].Item2), where: "probe " + i);
+            }
+        }
+    }
+
+    [Fact]
+    public void APictureThatDoesNotDecodeIsLoggedOnceAndDrawsAPlaceholder()
+    {
+        var (_, host) = Open();
+        using var log = new ErrorLog();
+        using (host)
+        {
+            var canvas = Canvas();
+            Fill(canvas, "Background", Color.black);
+            var broken = new EngineTexture("broken", 2, 2, PngHeaderOnly(), "Sprites/broken.png");
+            Box(canvas, "sprite", Vector2.Zero, new Vector2(600, 600), Color.white).sprite = Sprite.Whole(broken);
+            host.RunFrames(3);
+            var shot = host.Screenshot(Artifact("broken-texture.png"));
+            AssertColor(Grey, shot.GetPixel(270, 480), where: "placeholder");
+            AssertColor(Black, shot.GetPixel(20, 20), where: "background");
+        }
+        var mentions = log.errors.Count(e => e.Contains("Sprites/broken.png"));
+        Assert.Equal(1, mentions);
+    }
+
+    /// <summary>A file that starts like a PNG (so the size reads) but holds no picture.</summary>
+    private static byte[] PngHeaderOnly() =>
+        [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 2, 0, 0, 0, 2, 8, 6, 0, 0, 0, 1, 2, 3, 4];
+
+    [Fact]
+    public void NestedClipsShowOnlyWhereBothMasksOverlap()
+    {
+        var (_, host) = Open();
+        using (host)
+        {
+            var canvas = Canvas();
+            Fill(canvas, "Background", Color.black);
+            // Outer mask: 400 x 400 at the centre; inner mask: 400 x 400 shifted 200 to the right.
+            var outer = new Node("outer", canvas) { sizeDelta = new Vector2(400, 400) };
+            outer.AddComponent<RectMask2D>();
+            var inner = new Node("inner", outer) { anchoredPosition = new Vector2(200, 0), sizeDelta = new Vector2(400, 400) };
+            inner.AddComponent<RectMask2D>();
+            Box(inner, "content", Vector2.Zero, new Vector2(1000, 1000), Color.green);
+            // Drawn after the masks close: not clipped.
+            Box(canvas, "after", new Vector2(0, -600), new Vector2(200, 200), Color.blue);
+            host.RunFrames(1);
+            var shot = host.Screenshot(Artifact("clips.png"));
+            AssertColor(Green, shot.GetPixel(320, 480), where: "inside both");
+            AssertColor(Black, shot.GetPixel(220, 480), where: "inside the outer mask only");
+            AssertColor(Black, shot.GetPixel(420, 480), where: "inside the inner mask only");
+            AssertColor(Black, shot.GetPixel(320, 330), where: "above both");
+            AssertColor(Blue, shot.GetPixel(270, 780), where: "after the masks");
+        }
+    }
+
+    [Fact]
+    public void ARoundedPanelLeavesItsCornersOut()
+    {
+        var (_, host) = Open();
+        using (host)
+        {
+            var canvas = Canvas();
+            Fill(canvas, "Background", Color.black);
+            var panel = Box(canvas, "panel", Vector2.Zero, new Vector2(600, 400), Color.blue);
+            panel.cornerRadius = 80;   // 40 px in the window
+            host.RunFrames(1);
+            var shot = host.Screenshot(Artifact("rounded.png"));
+            // The panel spans x 120..420, y 380..580 in the window.
+            AssertColor(Black, shot.GetPixel(123, 383), where: "top-left corner");
+            AssertColor(Black, shot.GetPixel(416, 576), where: "bottom-right corner");
+            AssertColor(Blue, shot.GetPixel(140, 480), where: "left edge, mid height");
+            AssertColor(Blue, shot.GetPixel(270, 384), where: "top edge, mid width");
+            AssertColor(Blue, shot.GetPixel(270, 480), where: "centre");
+        }
+    }
+
+    [Fact]
+    public void RotatedTextRunsAlongItsRotation()
+    {
+        var (_, host) = Open();
+        using (host)
+        {
+            var canvas = Canvas();
+            Fill(canvas, "Background", Color.black);
+            var node = new Node("label", canvas) { sizeDelta = new Vector2(800, 120), localEulerAngles = new Vector3(0, 0, 90) };
+            var text = node.AddComponent<Text>();
+            text.text = "ROTATED TEXT";
+            text.fontSize = 90;
+            text.color = Color.white;
+            host.RunFrames(1);
+            var shot = host.Screenshot(Artifact("rotated-text.png"));
+            int minX = int.MaxValue, maxX = int.MinValue, minY = int.MaxValue, maxY = int.MinValue;
+            for (var y = 0; y < shot.height; y++)
+            for (var x = 0; x < shot.width; x++)
+            {
+                if (shot.GetPixel(x, y).R < 128) continue;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            }
+            Assert.True(maxY - minY > 3 * (maxX - minX), $"ink spans {maxX - minX} x {maxY - minY} px");
+            // It stays centred on the node.
+            Assert.InRange((minX + maxX) / 2, 250, 290);
+            Assert.InRange((minY + maxY) / 2, 465, 495);
+        }
+    }
+}
