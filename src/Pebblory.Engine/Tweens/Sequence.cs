@@ -189,6 +189,7 @@ public sealed class Sequence : Tween
             var wasBackward = loopType == LoopType.Yoyo && (_loop & 1) == 1;
             var end = wasBackward ? 0 : _length;
             Drive(_position, end, callbacks);
+            if (killed) return;
             if (loopType == LoopType.Yoyo) _position = end;
             else
             {
@@ -213,39 +214,72 @@ public sealed class Sequence : Tween
         _loop = 0;
     }
 
-    /// <summary>Moves the play head from one time to another, updating what lies between.</summary>
+    /// <summary>
+    /// Moves the play head from one time to another. Each callback passed on the way runs with the
+    /// tweens put exactly at its time; the tweens then go on to the end of the move.
+    /// </summary>
     private void Drive(double from, double to, bool callbacks)
     {
-        if (to >= from)
+        var cursor = from;
+        if (callbacks && to >= from)
         {
             for (var i = 0; i < _items.Count; i++)
             {
                 var item = _items[i];
-                if (item.callback != null)
-                {
-                    if (callbacks && item.at > from && item.at <= to) Invoke(item.callback);
-                    continue;
-                }
-                var child = item.tween!;
-                if (child.killed || to < item.at) continue;
-                if (from >= item.at + child.Span() && child.complete) continue;   // finished earlier
-                child.DriveFromParent(to - item.at, callbacks);
+                if (item.callback == null) continue;
+                var at = item.at - TimeEpsilon;   // a callback a hair ahead of the head counts as reached
+                if (at <= from || at > to) continue;
+                var stop = Math.Min(item.at, to);
+                MoveTweens(cursor, stop, i, callbacks);   // only what comes before it in the timeline
+                cursor = stop;
+                Invoke(item.callback);
+                if (killed) return;
+            }
+        }
+        else if (callbacks)
+        {
+            for (var i = _items.Count - 1; i >= 0; i--)
+            {
+                var item = _items[i];
+                if (item.callback == null) continue;
+                var at = item.at + TimeEpsilon;
+                if (at < to || at >= from) continue;
+                var stop = Math.Max(item.at, to);
+                MoveTweens(cursor, stop, _items.Count, callbacks);
+                cursor = stop;
+                Invoke(item.callback);
+                if (killed) return;
+            }
+        }
+        MoveTweens(cursor, to, _items.Count, callbacks);
+    }
+
+    /// <summary>Puts the tweens at <paramref name="to"/>; going forward, only the items before <paramref name="limit"/>.</summary>
+    private void MoveTweens(double from, double to, int limit, bool callbacks)
+    {
+        if (to >= from)
+        {
+            for (var i = 0; i < limit; i++)
+            {
+                var child = _items[i].tween;
+                if (child == null || child.killed) continue;
+                var at = _items[i].at;
+                if (to < at - TimeEpsilon) continue;                             // not reached yet
+                if (from >= at + child.Span() && child.complete) continue;      // finished earlier
+                child.DriveFromParent(Math.Max(0, to - at), callbacks);
+                if (killed) return;
             }
         }
         else
         {
             for (var i = _items.Count - 1; i >= 0; i--)
             {
-                var item = _items[i];
-                if (item.callback != null)
-                {
-                    if (callbacks && item.at >= to && item.at < from) Invoke(item.callback);
-                    continue;
-                }
-                var child = item.tween!;
-                if (child.killed || !child.started) continue;
-                if (from <= item.at || to >= item.at + child.Span()) continue;   // the move does not reach it
-                child.DriveFromParent(Math.Max(0, to - item.at), callbacks);
+                var child = _items[i].tween;
+                if (child == null || child.killed || !child.started) continue;
+                var at = _items[i].at;
+                if (from <= at || to >= at + child.Span() - TimeEpsilon) continue;   // the move does not reach it
+                child.DriveFromParent(Math.Max(0, to - at), callbacks);
+                if (killed) return;
             }
         }
     }

@@ -85,7 +85,7 @@ public abstract class Tween
             Render(end, callbacks: true);
         }
         time = delay + end;
-        Finish();
+        if (!killed) Finish();
     }
 
     /// <summary>Stops advancing; <see cref="Play"/> goes on from here.</summary>
@@ -224,6 +224,7 @@ public abstract class Tween
         if (loopType == LoopType.Yoyo && (loop & 1) == 1) fraction = 1f - fraction;
 
         RenderAt(loop, fraction, callbacks);
+        if (killed) return false;   // a callback on the way killed it
 
         var finishedLoops = done ? Math.Max(loops, 1) : loop;
         if (finishedLoops > completedLoops && callbacks) Invoke(onStepComplete);
