@@ -1,0 +1,95 @@
+using System.Collections.Concurrent;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Pebblory.Server.Tests;
+
+/// <summary>
+/// The real server on 127.0.0.1 with a free port, a temporary database and a clock the tests move.
+/// Rate limits are raised so that the tests that drive one account through a hundred and more wins
+/// stay within them; the rate-limit test goes past them on purpose.
+/// </summary>
+public sealed class ServerFixture : IAsyncLifetime
+{
+    public const int AccountBurst = 250;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pebblory-server-tests-" + Guid.NewGuid().ToString("N"));
+
+    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2030, 3, 1, 10, 0, 0, TimeSpan.Zero));
+
+    public ServerSettings Settings { get; private set; } = new();
+
+    public PebbloryServer Server { get; private set; } = null!;
+
+    public GameClient Client { get; private set; } = null!;
+
+    /// <summary>Every log line the server wrote, formatted.</summary>
+    public ConcurrentQueue<string> Logs { get; } = new();
+
+    public string DatabasePath => Settings.DatabasePath;
+
+    public async Task InitializeAsync()
+    {
+        Settings = new ServerSettings
+        {
+            Port = 0,
+            DatabasePath = Path.Combine(_folder, "pebblory.db"),
+            RateLimits = new RateLimitSettings { AccountBurst = AccountBurst, AccountPerMinute = 1, RegisterBurst = 10_000, RegisterPerMinute = 1 },
+        };
+        Server = await PebbloryServer.StartAsync(Settings, new ServerHostOptions
+        {
+            Clock = Clock,
+            ConfigureLogging = logging => logging.AddProvider(new CollectingLoggerProvider(Logs)),
+        });
+        var http = new HttpClient { BaseAddress = Server.Address };
+        Client = new GameClient(http, Convert.FromHexString(Settings.PayloadKey), () => Clock.GetUtcNow().ToUnixTimeMilliseconds());
+    }
+
+    public async Task DisposeAsync()
+    {
+        Client.Http.Dispose();
+        await Server.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open by the OS is left for the temp cleaner.
+        }
+    }
+
+    /// <summary>Moves the clock to the next midnight UTC plus <paramref name="after"/>.</summary>
+    public void MoveToNextUtcMidnight(TimeSpan after)
+    {
+        var now = Clock.GetUtcNow();
+        var midnight = new DateTimeOffset(now.UtcDateTime.Date.AddDays(1), TimeSpan.Zero);
+        Clock.Advance(midnight - now + after);
+    }
+
+    private sealed class CollectingLoggerProvider(ConcurrentQueue<string> lines) : ILoggerProvider
+    {
+        public ILogger CreateLogger(string categoryName) => new Collector(categoryName, lines);
+
+        public void Dispose()
+        {
+        }
+
+        private sealed class Collector(string category, ConcurrentQueue<string> lines) : ILogger
+        {
+            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+            public bool IsEnabled(LogLevel logLevel) => true;
+
+            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+                lines.Enqueue($"{logLevel} {category}: {formatter(state, exception)} {exception}");
+        }
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class ServerCollection : ICollectionFixture<ServerFixture>
+{
+    public const string Name = "server";
+}
