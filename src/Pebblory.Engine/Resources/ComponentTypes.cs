@@ -1,0 +1,68 @@
+using System.Reflection;
+
+namespace Pebblory.Engine;
+
+/// <summary>
+/// Finds component classes by name among the loaded assemblies (the engine's and every assembly
+/// that uses it, such as the game's), so a prefab can say "Image" or "GameWindow". A full name
+/// ("UIFrameWork.BaseWindow") picks one class when a short name is shared.
+/// </summary>
+internal static class ComponentTypes
+{
+    private static readonly object Gate = new();
+    private static Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
+    private static int _assemblyCount = -1;
+
+    /// <summary>The component class, or null with the reason (unknown or ambiguous).</summary>
+    public static Type? Find(string name, out string? error)
+    {
+        var map = Map();
+        error = null;
+        if (map.TryGetValue(name, out var types))
+        {
+            if (types.Count == 1) return types[0];
+            error = $"component type \"{name}\" is ambiguous ({string.Join(", ", types.Select(t => t.FullName))}); use the full name";
+            return null;
+        }
+        error = $"unknown component type \"{name}\"";
+        return null;
+    }
+
+    private static Dictionary<string, List<Type>> Map()
+    {
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        lock (Gate)
+        {
+            if (assemblies.Length == _assemblyCount) return _byName;
+            var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+            var engine = typeof(Component).Assembly;
+            var engineName = engine.GetName().Name;
+            foreach (var asm in assemblies)
+            {
+                if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;
+                foreach (var t in TypesOf(asm))
+                {
+                    if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
+                    if (t.GetConstructor(Type.EmptyTypes) == null) continue;
+                    Add(map, t.Name, t);
+                    if (t.FullName != null && t.FullName != t.Name) Add(map, t.FullName, t);
+                }
+            }
+            _byName = map;
+            _assemblyCount = assemblies.Length;
+            return map;
+        }
+    }
+
+    private static void Add(Dictionary<string, List<Type>> map, string key, Type t)
+    {
+        if (!map.TryGetValue(key, out var list)) map[key] = list = new List<Type>(1);
+        if (!list.Contains(t)) list.Add(t);
+    }
+
+    private static IEnumerable<Type> TypesOf(Assembly asm)
+    {
+        try { return asm.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
+    }
+}
