@@ -75,7 +75,8 @@ public sealed class PebbloryServer : IAsyncDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = settings.MaxBodyBytes + 1;
+            // Our own, smaller limit answers 413; this one only bounds what Kestrel drains after that answer.
+            kestrel.Limits.MaxRequestBodySize = Math.Max(1 << 20, settings.MaxBodyBytes + 1);
             kestrel.Listen(settings.ListenAddress(), settings.Port);
         });
         ConfigureLogging(builder.Logging, settings, options);
