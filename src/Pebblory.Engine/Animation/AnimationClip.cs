@@ -129,7 +129,11 @@ public sealed class AnimationClip
     internal float ClipTime(double time)
     {
         if (time <= 0 || length <= 0) return 0;
-        if (loop) return (float)(time % length);
+        if (loop)
+        {
+            var t = time % length;
+            return length - t < Tween.TimeEpsilon ? 0f : (float)t;   // a hair before a loop's end is its next start
+        }
         return time >= length ? length : (float)time;
     }
 }

@@ -316,7 +316,7 @@ public sealed class Animator : Component, IFrameAnimated
         _fresh = false;
     }
 
-    /// <summary>Runs the events whose time lies in (from, to] of this play, counting every loop passed.</summary>
+    /// <summary>Runs the events whose time lies in (from, to] of this play (from included on its first step), counting every loop passed.</summary>
     private void FireEvents(AnimationClip clip, double from, double to)
     {
         var length = (double)clip.length;
@@ -325,14 +325,15 @@ public sealed class Animator : Component, IFrameAnimated
         if (clip.loop && length > 0)
         {
             firstCycle = (int)Math.Floor(from / length);
-            lastCycle = Math.Min((int)Math.Floor(to / length), firstCycle + 16);   // a huge step does not flood
+            lastCycle = Math.Min((int)Math.Floor((to + Tween.TimeEpsilon) / length), firstCycle + 16);   // a huge step does not flood
         }
         for (var cycle = firstCycle; cycle <= lastCycle; cycle++)
         {
             foreach (var e in clip.events)
             {
-                var at = cycle * length + e.time;
-                var due = (at > from && at <= to) || (_fresh && at == from);
+                // An event a hair ahead of the play head counts as reached, as tween ends do.
+                var at = cycle * length + e.time - Tween.TimeEpsilon;
+                var due = (at > from && at <= to) || (_fresh && at <= from && at + 2 * Tween.TimeEpsilon > from);
                 if (due) Fire(e);
                 if (_current != clip) return;   // an event switched the clip
             }
