@@ -27,6 +27,9 @@ public class InputField : Selectable, IPointerClickHandler, IDeselectHandler
     private double _blinkStart;
     private Node? _caretNode;
     private Image? _caretImage;
+    private string _masked = "";       // the password's asterisks, made again only when the text changes
+    private string? _maskedFrom;
+    private char _maskedWith;
 
     /// <summary>The label that shows the text (or one <see cref="asteriskChar"/> per character for passwords).</summary>
     public Text? textComponent;
@@ -227,7 +230,20 @@ public class InputField : Selectable, IPointerClickHandler, IDeselectHandler
     // ---- showing ------------------------------------------------------------------------------------
 
     /// <summary>What the label shows: the text, or one asterisk per character of a password.</summary>
-    private string DisplayText => contentType == ContentType.Password ? new string(asteriskChar, CountCharacters(_text)) : _text;
+    private string DisplayText
+    {
+        get
+        {
+            if (contentType != ContentType.Password) return _text;
+            if (!ReferenceEquals(_maskedFrom, _text) || _maskedWith != asteriskChar)
+            {
+                _masked = new string(asteriskChar, CountCharacters(_text));
+                _maskedFrom = _text;
+                _maskedWith = asteriskChar;
+            }
+            return _masked;
+        }
+    }
 
     /// <summary>Where the caret falls in <see cref="DisplayText"/>.</summary>
     private int DisplayCaret => contentType == ContentType.Password ? CountCharacters(_text.AsSpan(0, _caret)) : _caret;
