@@ -19,7 +19,7 @@ public class InputField : Selectable, IPointerClickHandler, IDeselectHandler
 {
     public enum ContentType { Standard, IntegerNumber, EmailAddress, Password }
 
-    private const string EmailSpecials = "!#$%&'*+-/=?^_`{|}~";
+    private const string EmailSymbols = "!#$%&'*+-/=?^_`{|}~";
 
     private string _text = "";
     private int _caret;
@@ -220,7 +220,7 @@ public class InputField : Selectable, IPointerClickHandler, IDeselectHandler
                 if (v is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9') return true;
                 if (v == '@') return !text.Contains('@');
                 if (v == '.') return (at == 0 || text[at - 1] != '.') && (at >= text.Length || text[at] != '.');
-                return v < 128 && EmailSpecials.Contains((char)v);
+                return v < 128 && EmailSymbols.Contains((char)v);
             }
             default:
                 return true;
