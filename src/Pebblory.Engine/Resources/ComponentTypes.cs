@@ -13,13 +13,22 @@ internal static class ComponentTypes
     private static Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
     private static int _assemblyCount = -1;
 
-    /// <summary>The component class, or null with the reason (unknown or ambiguous).</summary>
-    public static Type? Find(string name, out string? error)
+    /// <summary>
+    /// The component class, or null with the reason (unknown or ambiguous). With
+    /// <paramref name="toCreate"/> false (a reference such as "@icon/Graphic") abstract classes count too.
+    /// </summary>
+    public static Type? Find(string name, out string? error, bool toCreate = true)
     {
         var map = Map();
         error = null;
-        if (map.TryGetValue(name, out var types))
+        if (map.TryGetValue(name, out var all))
         {
+            var types = toCreate ? all.Where(CanCreate).ToList() : all;
+            if (types.Count == 0)
+            {
+                error = $"component type \"{name}\" cannot be added (it is abstract or has no parameterless constructor)";
+                return null;
+            }
             if (types.Count == 1) return types[0];
             error = $"component type \"{name}\" is ambiguous ({string.Join(", ", types.Select(t => t.FullName))}); use the full name";
             return null;
@@ -42,8 +51,7 @@ internal static class ComponentTypes
                 if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;
                 foreach (var t in TypesOf(asm))
                 {
-                    if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
-                    if (t.GetConstructor(Type.EmptyTypes) == null) continue;
+                    if (t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
                     Add(map, t.Name, t);
                     if (t.FullName != null && t.FullName != t.Name) Add(map, t.FullName, t);
                 }
@@ -53,6 +61,8 @@ internal static class ComponentTypes
             return map;
         }
     }
+
+    private static bool CanCreate(Type t) => !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null;
 
     private static void Add(Dictionary<string, List<Type>> map, string key, Type t)
     {

@@ -179,7 +179,7 @@ internal sealed class PrefabValueReader
         var slash = nodeName.LastIndexOf('/');
         if (slash > 0)
         {
-            componentType = ComponentTypes.Find(nodeName[(slash + 1)..], out var typeError);
+            componentType = ComponentTypes.Find(nodeName[(slash + 1)..], out var typeError, toCreate: false);
             if (componentType == null) return Fail(typeError!, out error);
             nodeName = nodeName[..slash];
         }

@@ -36,6 +36,7 @@ public sealed class ValueProbe : Component
     public ProbeSettings settings = new();
     public Dictionary<string, float> weights = new();
     public Sprite? icon;
+    public Graphic? anyGraphic;
     public int Level { get; set; }
     [SerializeField] private int _hiddenCount = 0;
     public int HiddenCount => _hiddenCount;
@@ -127,7 +128,8 @@ public sealed class PrefabTests : IDisposable
               "tint": "#FF000080", "tintFromNumbers": [0, 1, 0], "area": [1, 2, 30, 40], "maybe": 3,
               "numbers": [3, 1, 2], "words": ["a", "b"],
               "settings": {"delay": 0.5, "range": [2, 4], "mode": "Popup", "tags": ["x"]},
-              "weights": {"a": 1, "b": 2.5}, "icon": "Atlas/Ui:dot", "Level": 12, "_hiddenCount": 9}]}
+              "weights": {"a": 1, "b": 2.5}, "icon": "Atlas/Ui:dot", "Level": 12, "_hiddenCount": 9,
+              "anyGraphic": "@v/Graphic"}, {"type": "Image"}]}
             """).Instantiate()!;
         var p = node.GetComponent<ValueProbe>()!;
         Assert.Equal((7, 4000000000L, 0.25f, 1.5, true, "hi"), (p.count, p.big, p.ratio, p.precise, p.flag, p.label));
@@ -144,6 +146,7 @@ public sealed class PrefabTests : IDisposable
         Assert.Equal(2.5f, p.weights["b"]);
         Assert.Equal("dot", p.icon!.name);
         Assert.Equal((12, 9), (p.Level, p.HiddenCount));
+        Assert.Same(node.GetComponent<Image>(), p.anyGraphic);
         Assert.Empty(_log.Lines(LogLevel.Error));
     }
 
@@ -234,6 +237,7 @@ public sealed class PrefabTests : IDisposable
 
     [Theory]
     [InlineData("""{"name":"a","components":[{"type":"NoSuchThing"}]}""", "unknown component type \"NoSuchThing\" (node a)")]
+    [InlineData("""{"name":"a","components":[{"type":"Graphic"}]}""", "component type \"Graphic\" cannot be added")]
     [InlineData("""{"name":"a","components":[{"type":"Image","colr":"#FFFFFF"}]}""", "unknown property Image.colr (node a)")]
     [InlineData("""{"name":"a","components":[{"type":"Image","color":5}]}""", "bad value for Image.color (node a): expected a colour")]
     [InlineData("""{"name":"a","components":[{"$type":"Image","type":"Diagonal"}]}""", "bad value for Image.type (node a): \"Diagonal\" is not one of")]
