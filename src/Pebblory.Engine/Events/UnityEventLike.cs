@@ -6,7 +6,7 @@ namespace Pebblory.Engine;
 /// invoke runs from the next invoke on, one removed during the invoke no longer runs. A listener
 /// that throws is logged and the others still run.
 /// </summary>
-public sealed class ListenerList<TDelegate> where TDelegate : Delegate
+internal sealed class ListenerList<TDelegate> where TDelegate : Delegate
 {
     // Each added listener gets its own entry, so the same delegate can be added twice and removing
     // it during an invoke can mark the right entry as gone.
