@@ -329,8 +329,10 @@ public sealed class Animator : Component, IFrameAnimated
         }
         for (var cycle = firstCycle; cycle <= lastCycle; cycle++)
         {
-            foreach (var e in clip.events)
+            var events = clip.events;
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 // An event a hair ahead of the play head counts as reached, as tween ends do.
                 var at = cycle * length + e.time - Tween.TimeEpsilon;
                 var due = (at > from && at <= to) || (_fresh && at <= from && at + 2 * Tween.TimeEpsilon > from);

@@ -138,7 +138,7 @@ public static class ShortcutExtensions
 
     private static TweenManager? Manager(Node node) => node.scene.engine.disposed ? null : node.scene.engine.tweens;
 
-    private static TweenManager? Manager(Component c) => c.destroyed ? Engine.Current?.tweens : Manager(c.node);
+    private static TweenManager? Manager(Component c) => TweenManager.NodeOf(c) is { } n ? Manager(n) : Engine.Current?.tweens;
 
     private static Tweener Make<T, TMath>(object target, Func<T> getter, Action<T> setter, T end, float duration)
         where T : struct

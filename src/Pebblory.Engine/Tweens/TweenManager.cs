@@ -119,8 +119,16 @@ public sealed class TweenManager
     {
         Match.Target => ReferenceEquals(t.target, key),
         Match.TargetOrId => ReferenceEquals(t.target, key) || (t.id != null && t.id.Equals(key)),
-        _ => ReferenceEquals(t.target, key) || (t.target is Component c && !c.destroyed && ReferenceEquals(c.node, key)),
+        _ => ReferenceEquals(t.target, key) || (t.target is Component c && ReferenceEquals(NodeOf(c), key)),
     };
+
+    /// <summary>The node a live component sits on; null for a destroyed or unattached one.</summary>
+    internal static Node? NodeOf(Component c)
+    {
+        if (c.destroyed) return null;
+        try { return c.node; }
+        catch (InvalidOperationException) { return null; }
+    }
 
     private int Kill(object key, Match match, bool complete)
     {
