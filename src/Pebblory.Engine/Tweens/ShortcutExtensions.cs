@@ -123,6 +123,10 @@ public static class ShortcutExtensions
     public static Tweener DOFillAmount(this Image image, float endValue, float duration) =>
         Make<float, FloatMath>(image, () => image.fillAmount, f => image.fillAmount = Math.Clamp(f, 0f, 1f), Math.Clamp(endValue, 0f, 1f), duration);
 
+    /// <summary>Moves a slider's value (its change listeners hear every step); with snapping the value moves in whole numbers.</summary>
+    public static Tweener DOValue(this Slider slider, float endValue, float duration, bool snapping = false) =>
+        Make<float, FloatMath>(slider, () => slider.value, v => slider.value = snapping ? MathF.Round(v) : v, endValue, duration);
+
     // ---- control ------------------------------------------------------------------------------
 
     /// <summary>Kills every tween of the node and of the components on it; returns how many.</summary>

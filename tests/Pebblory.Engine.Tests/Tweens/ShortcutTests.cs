@@ -102,6 +102,21 @@ public class ShortcutTests
     }
 
     [Fact]
+    public void DOValue_moves_a_slider_in_steps_when_snapping()
+    {
+        using var engine = new Engine();
+        var slider = new Node("slider").AddComponent<Slider>();
+        slider.maxValue = 10f;
+        var tween = slider.DOValue(7f, 0.4f, snapping: true).SetEase(Ease.Linear);
+        Assert.Same(slider, tween.target);
+
+        engine.Step(0.1f);
+        Assert.Equal(2f, slider.value);     // 1.75 rounded
+        engine.StepFrames(3, 0.1f);
+        Assert.Equal(7f, slider.value);
+    }
+
+    [Fact]
     public void A_punch_swings_both_ways_and_comes_back()
     {
         using var engine = new Engine();
