@@ -79,7 +79,10 @@ public sealed class Scene
         {
             var c = _frameBuffer[i];
             _frameBuffer[i] = null!;
-            if (c.isActiveAndEnabled && c.started) c.Safe(c.Update);
+            if (!c.isActiveAndEnabled || !c.started) continue;
+            // Called directly, not through Safe(c.Update): a method-group delegate per component per frame is garbage.
+            try { c.Update(); }
+            catch (Exception e) { Log.Exception(e); }
         }
     }
 
@@ -90,7 +93,9 @@ public sealed class Scene
         {
             var c = _frameBuffer[i];
             _frameBuffer[i] = null!;
-            if (c.isActiveAndEnabled && c.started) c.Safe(c.LateUpdate);
+            if (!c.isActiveAndEnabled || !c.started) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { Log.Exception(e); }
         }
     }
 
