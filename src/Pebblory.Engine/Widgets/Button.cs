@@ -15,7 +15,7 @@ public class Button : Selectable, IPointerClickHandler
 
     private void Press()
     {
-        if (!isActiveAndEnabled || !interactable) return;
+        if (!isActiveAndEnabled || !IsInteractable()) return;
         onClick.Invoke();
     }
 }

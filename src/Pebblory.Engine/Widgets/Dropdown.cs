@@ -69,7 +69,8 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     private void Set(int input, bool notify)
     {
-        var v = _options.Count == 0 ? 0 : Math.Clamp(input, 0, _options.Count - 1);
+        // With no options yet (a prefab may set the value before them) the value waits for them.
+        var v = _options.Count == 0 ? input : Math.Clamp(input, 0, _options.Count - 1);
         if (v != input) Log.Warning($"Dropdown '{name}': option {input} does not exist ({_options.Count} options); chose {v}.");
         var changed = v != _value;
         _value = v;
@@ -80,6 +81,7 @@ public class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Shows the chosen option's text and picture in the caption.</summary>
     public void RefreshShownValue()
     {
+        if (_options.Count > 0) _value = Math.Clamp(_value, 0, _options.Count - 1);
         var data = _value >= 0 && _value < _options.Count ? _options[_value] : null;
         if (captionText != null) captionText.text = data?.text ?? "";
         if (captionImage != null)
@@ -140,7 +142,7 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public void Show()
     {
-        if (isExpanded || !isActiveAndEnabled || !interactable) return;
+        if (isExpanded || !isActiveAndEnabled || !IsInteractable()) return;
         if (template == null) { Log.Error($"Dropdown '{name}': it has no template, so its list cannot open."); return; }
         var item = template.GetComponentInChildren<Toggle>(includeInactive: true);
         if (item == null) { Log.Error($"Dropdown '{name}': its template '{template.name}' holds no item with a Toggle."); return; }
@@ -151,8 +153,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         var picture = Inside(itemImage, item.node);
 
         _blocker = MakeBlocker(canvas.node);
-        var copy = NodeCloner.Clone(template, canvas.node);
-        var list = copy.root;
+        var list = Prefab.Clone(template, canvas.node);   // inactive, as the template is
         list.name = "Dropdown List";
         _list = list;
         // The same size and place as the template, now directly on the canvas.
@@ -160,8 +161,8 @@ public class Dropdown : Selectable, IPointerClickHandler
         list.SetSize(template.rect.size);
         list.position = template.position;
         // The copied item only marks the place: each option gets a fresh copy of the template's item.
-        var rowsParent = copy.Of(item.node.parent!)!;
-        Node.Destroy(copy.Of(item.node));
+        var rowsParent = CounterpartOf(item.node.parent!, template, list)!;
+        Node.Destroy(CounterpartOf(item.node, template, list));
 
         var itemRect = item.node.rect;
         var sourceParentRect = item.node.parent!.rect;
@@ -176,21 +177,21 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     private void AddRow(int index, Toggle item, Text? label, Image? picture, Node parent, float topGap, float height)
     {
-        var row = NodeCloner.Clone(item.node, parent);
+        var row = Prefab.Clone(item.node, parent);   // asleep: the list is not switched on yet
         var data = _options[index];
-        row.root.name = $"Item {index}: {data.text}";
+        row.name = $"Item {index}: {data.text}";
         // Rows hang from the top of the parent, one under the other.
         var pivotY = item.node.pivot.Y;
-        row.root.anchorMin = new Vector2(item.node.anchorMin.X, 1);
-        row.root.anchorMax = new Vector2(item.node.anchorMax.X, 1);
-        row.root.anchoredPosition = new Vector2(item.node.anchoredPosition.X, -(topGap + index * height + (1 - pivotY) * height));
-        row.root.sizeDelta = new Vector2(item.node.sizeDelta.X, height);
-        if (label != null && row.Of(label) is { } l) l.text = data.text;
-        if (picture != null && row.Of(picture) is { } p) { p.sprite = data.image; p.enabled = data.image != null; }
-        var toggle = row.Of(item)!;
+        row.anchorMin = new Vector2(item.node.anchorMin.X, 1);
+        row.anchorMax = new Vector2(item.node.anchorMax.X, 1);
+        row.anchoredPosition = new Vector2(item.node.anchoredPosition.X, -(topGap + index * height + (1 - pivotY) * height));
+        row.sizeDelta = new Vector2(item.node.sizeDelta.X, height);
+        if (label != null && CounterpartOf(label, item.node, row) is { } l) l.text = data.text;
+        if (picture != null && CounterpartOf(picture, item.node, row) is { } p) { p.sprite = data.image; p.enabled = data.image != null; }
+        var toggle = CounterpartOf(item, item.node, row)!;
         toggle.SetIsOnWithoutNotify(index == _value);
         toggle.onValueChanged.AddListener(_ => Choose(toggle, index));
-        row.root.SetActive(true);
+        row.SetActive(true);
     }
 
     private void Choose(Toggle toggle, int index)
@@ -264,6 +265,34 @@ public class Dropdown : Selectable, IPointerClickHandler
         image.color = Color.clear;   // drawn as nothing, yet hit everywhere
         blocker.AddComponent<DropdownBlocker>().owner = this;
         return blocker;
+    }
+
+    /// <summary>The node of a copy that stands where <paramref name="original"/> stands in the original (itself or below it).</summary>
+    private static Node? CounterpartOf(Node original, Node originalRoot, Node copyRoot)
+    {
+        var path = new List<int>();
+        for (var n = original; n != originalRoot; n = n.parent)
+        {
+            if (n == null) return null;
+            path.Add(n.GetSiblingIndex());
+        }
+        var at = copyRoot;
+        for (var i = path.Count - 1; i >= 0; i--)
+        {
+            if (path[i] >= at.childCount) return null;
+            at = at.GetChild(path[i]);
+        }
+        return at;
+    }
+
+    /// <summary>The copy's component that matches <paramref name="original"/>: the same type, the same place among its kind.</summary>
+    private static T? CounterpartOf<T>(T original, Node originalRoot, Node copyRoot) where T : Component
+    {
+        var node = CounterpartOf(original.node, originalRoot, copyRoot);
+        if (node == null) return null;
+        var type = original.GetType();
+        var nth = original.node.components.Where(c => c.GetType() == type).ToList().IndexOf(original);
+        return node.components.Where(c => c.GetType() == type).ElementAtOrDefault(nth) as T;
     }
 
     private static T? Inside<T>(T? c, Node item) where T : Component =>

@@ -82,7 +82,7 @@ public class InputField : Selectable, IPointerClickHandler, IDeselectHandler
     /// <summary>Focuses the field (as a click does) with the caret at the end of the text.</summary>
     public void ActivateInputField()
     {
-        if (!isActiveAndEnabled || !interactable) return;
+        if (!isActiveAndEnabled || !IsInteractable()) return;
         if (!isFocused)
         {
             isFocused = true;
@@ -108,7 +108,7 @@ public class InputField : Selectable, IPointerClickHandler, IDeselectHandler
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
-        if (eventData.button != PointerButton.Left || !isActiveAndEnabled || !interactable) return;
+        if (eventData.button != PointerButton.Left || !isActiveAndEnabled || !IsInteractable()) return;
         ActivateInputField();
         if (!isFocused) return;
         if (textComponent != null)
@@ -136,7 +136,7 @@ public class InputField : Selectable, IPointerClickHandler, IDeselectHandler
     {
         base.Update();
         if (!isFocused) return;
-        if (!interactable) { EndEdit(); return; }
+        if (!IsInteractable()) { EndEdit(); return; }
 
         var input = engine.input;
         // Characters first: a frame that typed "abc" and pressed Return ends the edit with "abc".

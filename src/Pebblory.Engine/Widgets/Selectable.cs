@@ -62,12 +62,12 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     protected bool isPointerDown { get; private set; }
 
     /// <summary>
-    /// Whether the widget reacts to the pointer. Reading it also looks at the canvas groups above: it is
-    /// false while one of them is not interactable. Setting it sets the widget's own flag.
+    /// The widget's own switch for reacting to the pointer. Whether it reacts right now also depends
+    /// on the canvas groups above it: see <see cref="IsInteractable"/>.
     /// </summary>
     public bool interactable
     {
-        get => _interactable && GroupsAllowInteraction();
+        get => _interactable;
         set
         {
             if (_interactable == value) return;
@@ -76,16 +76,14 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
     }
 
-    /// <summary>The widget's own flag, whatever the canvas groups above say.</summary>
-    public bool interactableSelf => _interactable;
-
-    public bool IsInteractable() => interactable;
+    /// <summary>Whether the widget reacts to the pointer now: its own switch is on and no canvas group above says no.</summary>
+    public bool IsInteractable() => _interactable && GroupsAllowInteraction();
 
     public SelectionState currentSelectionState
     {
         get
         {
-            if (!interactable) return SelectionState.Disabled;
+            if (!IsInteractable()) return SelectionState.Disabled;
             if (isPointerDown && isPointerInside) return SelectionState.Pressed;
             if (isPointerInside) return SelectionState.Highlighted;
             return SelectionState.Normal;

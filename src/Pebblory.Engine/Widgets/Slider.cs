@@ -113,7 +113,7 @@ public class Slider : Selectable, IDragHandler
 
     private void FollowPointer(PointerEventData eventData)
     {
-        if (eventData.button != PointerButton.Left || !isActiveAndEnabled || !interactable) return;
+        if (eventData.button != PointerButton.Left || !isActiveAndEnabled || !IsInteractable()) return;
         var track = TrackRect;
         var r = track.rect;
         if (r.width <= 0) return;

@@ -31,14 +31,16 @@ public sealed class ButtonTests : IDisposable
     {
         var group = _ui.root.AddComponent<CanvasGroup>();
         group.interactable = false;
-        Assert.False(_button.interactable);
-        Assert.True(_button.interactableSelf);
+        Assert.True(_button.interactable);   // its own switch is still on
+        Assert.False(_button.IsInteractable());
+        _ui.Step();
+        Assert.Equal(SelectionState.Disabled, _button.currentSelectionState);
         _ui.Click(At);
         Assert.Equal(0, _clicks);
 
         var inner = _button.node.AddComponent<CanvasGroup>();
         inner.ignoreParentGroups = true;
-        Assert.True(_button.interactable);
+        Assert.True(_button.IsInteractable());
         _ui.Click(At);
         Assert.Equal(1, _clicks);
     }

@@ -222,6 +222,21 @@ public sealed class DropdownTests : IDisposable
     }
 
     [Fact]
+    public void A_value_set_before_the_options_waits_for_them()
+    {
+        var d = Build(new Vector2(0, 300), false);
+        d.value = 2;
+        d.AddOptions(new List<string> { "A", "B", "C" });
+        Assert.Equal(2, d.value);
+        Assert.Equal("C", d.captionText!.text);
+        d.ClearOptions();
+        d.value = 5;
+        d.AddOptions(new List<string> { "A", "B" });   // more than there are: the last one
+        Assert.Equal(1, d.value);
+        Assert.Equal("B", d.captionText.text);
+    }
+
+    [Fact]
     public void A_dropdown_without_a_template_logs_and_stays_closed()
     {
         using var logs = new LogCapture();
