@@ -70,8 +70,7 @@ public sealed class Text : Graphic
 
     public int lineCount { get { Layout(Metrics, node.rect.width); return _lines.Count; } }
 
-    private IFontMetrics Metrics => (_node_engine()?.fontMetrics) ?? ApproximateFontMetrics.Instance;
-    private Engine? _node_engine() => Engine.Current;
+    private static IFontMetrics Metrics => Engine.Current?.fontMetrics ?? ApproximateFontMetrics.Instance;
 
     private float TotalHeight()
     {
@@ -266,7 +265,7 @@ public sealed class Text : Graphic
                 var piece = _pieces[p];
                 if (piece.length == 0) continue;
                 // Smaller pieces sit on the line's baseline: shift them down by the difference in ascent.
-                var top = y - (line.maxSize - piece.size) * 0.8f - (line.height - metrics_LineHeight(ctx.metrics, line.maxSize)) / 2;
+                var top = y - (line.maxSize - piece.size) * 0.8f - (line.height - ctx.metrics.LineHeight(line.maxSize)) / 2;
                 ref var c = ref ctx.list.Add(DrawKind.Text);
                 c.text = _plain;
                 c.start = piece.start;
@@ -281,8 +280,6 @@ public sealed class Text : Graphic
             y -= line.height;
         }
     }
-
-    private static float metrics_LineHeight(IFontMetrics m, float size) => m.LineHeight(size);
 
     /// <summary>The font size in use after best fit.</summary>
     public float resolvedFontSize { get { Layout(Metrics, node.rect.width); return fontSize * _usedScale; } }
