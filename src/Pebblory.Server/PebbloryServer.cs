@@ -88,7 +88,7 @@ public sealed class PebbloryServer : IAsyncDisposable
         services.AddSingleton(settings.Economy);
         services.AddSingleton(options.Clock);
         services.AddSingleton(new PayloadCipher(settings.PayloadKeyBytes()));
-        services.AddSingleton<IAccountStore>(new SqliteAccountStore(settings.DatabasePath));
+        services.AddSingleton<IAccountStore>(_ => new SqliteAccountStore(settings.DatabasePath)); // disposed with the app
         services.AddSingleton<AccountLocks>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<EnergyRules>();

@@ -3,8 +3,9 @@ namespace Pebblory.Server.Accounts;
 /// <summary>
 /// One player's account as stored. Times are Unix milliseconds, days are UTC day numbers
 /// (milliseconds / 86 400 000). The reward on offer is the one for the win numbered <see cref="Level"/>.
+/// A record, so that a copy taken before a rule runs tells whether the rule changed anything.
 /// </summary>
-public sealed class Account
+public sealed record Account
 {
     public long Id { get; set; }
 

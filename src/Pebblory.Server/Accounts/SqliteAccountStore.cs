@@ -3,10 +3,12 @@ using Microsoft.Data.Sqlite;
 namespace Pebblory.Server.Accounts;
 
 /// <summary>
-/// <see cref="IAccountStore"/> on one SQLite file in WAL mode. Connections come from the provider's
-/// pool; every statement takes its values as parameters.
+/// <see cref="IAccountStore"/> on one SQLite file in WAL mode. SQLite lets one writer in at a time,
+/// and the provider waits out a busy database by sleeping, so every write goes through one
+/// connection behind an async gate instead; reads take pooled connections and run alongside.
+/// Every statement takes its values as parameters.
 /// </summary>
-public sealed class SqliteAccountStore : IAccountStore
+public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
 {
     private const string Columns =
         "token_hash, mode, country, created_ms, level, usd, strength, strength_since_ms, video_day, videos_used, " +
@@ -64,6 +66,10 @@ public sealed class SqliteAccountStore : IAccountStore
         """;
 
     private readonly string _connectionString;
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private SqliteConnection? _writer;
+    // Statements of the writer, prepared once: only used behind the gate.
+    private readonly Dictionary<string, SqliteCommand> _writerCommands = [];
 
     public SqliteAccountStore(string path)
     {
@@ -80,22 +86,33 @@ public sealed class SqliteAccountStore : IAccountStore
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(new SqliteConnectionStringBuilder(_connectionString).DataSource));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        await using var connection = await OpenAsync(ct);
-        await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL", ct);
-        await ExecuteAsync(connection, null, Schema, ct);
+        var writer = new SqliteConnection(_connectionString);
+        await writer.OpenAsync(ct);
+        await ExecuteAsync(writer, null, "PRAGMA journal_mode = WAL", ct);
+        // With WAL, NORMAL loses no committed write when the process dies, only on a power cut.
+        await ExecuteAsync(writer, null, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON", ct);
+        await ExecuteAsync(writer, null, Schema, ct);
+        _writer = writer;
     }
 
-    public async Task<long?> CreateAsync(Account account, ReplayKey replay, CancellationToken ct = default)
+    public async ValueTask DisposeAsync()
     {
-        await using var connection = await OpenAsync(ct);
+        foreach (var command in _writerCommands.Values) await command.DisposeAsync();
+        if (_writer != null) await _writer.DisposeAsync();
+        _writeGate.Dispose();
+    }
+
+    public Task<long?> CreateAsync(Account account, ReplayKey replay, CancellationToken ct = default) =>
+        WriteAsync(async connection =>
+    {
         await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct);
-        if (!await TryInsertNonceAsync(connection, transaction, replay, ct)) return null;
-        await using var command = Command(connection, transaction, InsertAccountSql);
+        if (!await TryInsertNonceAsync(transaction, replay, ct)) return null;
+        var command = WriterCommand(transaction, InsertAccountSql);
         BindAccount(command, account);
         var id = (long)(await command.ExecuteScalarAsync(ct))!;
         await transaction.CommitAsync(ct);
-        return id;
-    }
+        return (long?)id;
+    }, ct);
 
     public async Task<long?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken ct = default)
     {
@@ -147,20 +164,18 @@ public sealed class SqliteAccountStore : IAccountStore
         };
     }
 
-    public async Task<bool> SaveAsync(Account account, ReplayKey replay, Withdrawal? withdrawal = null, CancellationToken ct = default)
+    public Task<bool> SaveAsync(Account account, ReplayKey replay, Withdrawal? withdrawal = null, CancellationToken ct = default) =>
+        WriteAsync(async connection =>
     {
-        await using var connection = await OpenAsync(ct);
         await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct);
-        if (!await TryInsertNonceAsync(connection, transaction, replay, ct)) return false;
-        await using (var update = Command(connection, transaction, UpdateAccountSql))
-        {
-            BindAccount(update, account);
-            update.Parameters.AddWithValue("@id", account.Id);
-            if (await update.ExecuteNonQueryAsync(ct) != 1) return false;
-        }
+        if (!await TryInsertNonceAsync(transaction, replay, ct)) return false;
+        var update = WriterCommand(transaction, UpdateAccountSql);
+        BindAccount(update, account);
+        update.Parameters.AddWithValue("@id", account.Id);
+        if (await update.ExecuteNonQueryAsync(ct) != 1) return false;
         if (withdrawal != null)
         {
-            await using var insert = Command(connection, transaction, """
+            var insert = WriterCommand(transaction, """
                 INSERT INTO withdrawals (account_id, amount_cents, gcount, account, email, name, service, created_ms)
                 VALUES (@account_id, @amount, @gcount, @account, @email, @name, @service, @created)
                 """);
@@ -176,13 +191,10 @@ public sealed class SqliteAccountStore : IAccountStore
         }
         await transaction.CommitAsync(ct);
         return true;
-    }
+    }, ct);
 
-    public async Task<bool> RecordNonceAsync(ReplayKey replay, CancellationToken ct = default)
-    {
-        await using var connection = await OpenAsync(ct);
-        return await TryInsertNonceAsync(connection, null, replay, ct);
-    }
+    public Task<bool> RecordNonceAsync(ReplayKey replay, CancellationToken ct = default) =>
+        WriteAsync(_ => TryInsertNonceAsync(null, replay, ct), ct);
 
     public async Task<Withdrawal?> FindWithdrawalAsync(long accountId, int gCount, CancellationToken ct = default)
     {
@@ -199,26 +211,39 @@ public sealed class SqliteAccountStore : IAccountStore
             reader.GetString(3), reader.GetString(4), reader.GetInt64(5));
     }
 
-    public async Task PurgeNoncesAsync(long nowMs, CancellationToken ct = default)
-    {
-        await using var connection = await OpenAsync(ct);
-        await using var command = Command(connection, null, "DELETE FROM seen_nonces WHERE expires_ms < @now");
-        command.Parameters.AddWithValue("@now", nowMs);
-        await command.ExecuteNonQueryAsync(ct);
-    }
+    public Task PurgeNoncesAsync(long nowMs, CancellationToken ct = default) =>
+        WriteAsync(async connection =>
+        {
+            var command = WriterCommand(null, "DELETE FROM seen_nonces WHERE expires_ms < @now");
+            command.Parameters.AddWithValue("@now", nowMs);
+            return await command.ExecuteNonQueryAsync(ct);
+        }, ct);
 
+    /// <summary>A pooled connection for reading.</summary>
     private async Task<SqliteConnection> OpenAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
-        // Per connection: WAL makes NORMAL durable across application crashes, which is what a game needs.
-        await ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON", ct);
         return connection;
     }
 
-    private static async Task<bool> TryInsertNonceAsync(SqliteConnection connection, SqliteTransaction? transaction, ReplayKey replay, CancellationToken ct)
+    private async Task<T> WriteAsync<T>(Func<SqliteConnection, Task<T>> write, CancellationToken ct)
     {
-        await using var command = Command(connection, transaction,
+        var writer = _writer ?? throw new InvalidOperationException("the store is not initialised");
+        await _writeGate.WaitAsync(ct);
+        try
+        {
+            return await write(writer);
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    private async Task<bool> TryInsertNonceAsync(SqliteTransaction? transaction, ReplayKey replay, CancellationToken ct)
+    {
+        var command = WriterCommand(transaction,
             "INSERT INTO seen_nonces (nonce, expires_ms) VALUES (@nonce, @expires) ON CONFLICT (nonce) DO NOTHING");
         command.Parameters.AddWithValue("@nonce", replay.Nonce);
         command.Parameters.AddWithValue("@expires", replay.ExpiresMs);
@@ -248,6 +273,19 @@ public sealed class SqliteAccountStore : IAccountStore
         p.AddWithValue("@wheel_id", a.WheelId);
         p.AddWithValue("@wheel_index", a.WheelIndex);
         p.AddWithValue("@interstitials", a.Interstitials);
+    }
+
+    private SqliteCommand WriterCommand(SqliteTransaction? transaction, string sql)
+    {
+        if (!_writerCommands.TryGetValue(sql, out var command))
+        {
+            command = _writer!.CreateCommand();
+            command.CommandText = sql;
+            _writerCommands[sql] = command;
+        }
+        command.Parameters.Clear();
+        command.Transaction = transaction;
+        return command;
     }
 
     private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)

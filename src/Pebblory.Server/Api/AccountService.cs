@@ -13,7 +13,8 @@ public readonly record struct Decision(object? Answer, ApiError? Error, Withdraw
 /// <summary>
 /// Runs one request of an authenticated account: under the account's lock it loads the account,
 /// lets a rule decide, and stores the result together with the request's nonce in one transaction.
-/// A refusal stores only the nonce; a nonce seen before stores nothing and answers 409.
+/// A refusal, or an answer that changed nothing, stores only the nonce; a nonce seen before stores
+/// nothing and answers 409.
 /// </summary>
 public sealed class AccountService(IAccountStore store, AccountLocks locks, TimeProvider clock)
 {
@@ -34,9 +35,11 @@ public sealed class AccountService(IAccountStore store, AccountLocks locks, Time
         {
             var account = await store.LoadAsync(id, ct);
             if (account == null) return ApiError.BadToken.ToResult();
+            var before = account with { };
             var now = NowMs;
             decision = await rule(account, now);
-            fresh = decision.Error == null
+            // A refusal never stores the account; neither does an answer that changed nothing.
+            fresh = decision.Error == null && (account != before || decision.Withdrawal != null)
                 ? await store.SaveAsync(account, request.Replay, decision.Withdrawal, ct)
                 : await store.RecordNonceAsync(request.Replay, ct);
         }

@@ -16,19 +16,12 @@ public sealed class EnergyRules(EconomySettings settings)
     /// <summary>Adds the units that time has brought back since the account was last settled.</summary>
     public void Settle(Account a, long nowMs)
     {
-        if (a.Strength >= Cap || a.StrengthSinceMs > nowMs)
-        {
-            // Full (the recovery clock waits), or the server clock went back: start counting now.
-            a.StrengthSinceMs = nowMs;
-            return;
-        }
+        if (a.Strength >= Cap) return; // full: no recovery runs, and its start means nothing
+        if (a.StrengthSinceMs > nowMs) a.StrengthSinceMs = nowMs; // the server clock went back
         var units = (nowMs - a.StrengthSinceMs) / RecoverMs;
         if (units == 0) return;
         if (units >= Cap - a.Strength)
-        {
             a.Strength = Cap;
-            a.StrengthSinceMs = nowMs;
-        }
         else
         {
             a.Strength += (int)units;
@@ -45,6 +38,7 @@ public sealed class EnergyRules(EconomySettings settings)
     {
         Settle(a, nowMs);
         if (a.Strength <= 0) return false;
+        if (a.Strength == Cap) a.StrengthSinceMs = nowMs; // dropping below the cap starts the recovery
         a.Strength--;
         return true;
     }
@@ -53,7 +47,6 @@ public sealed class EnergyRules(EconomySettings settings)
     {
         Settle(a, nowMs);
         a.Strength += amount;
-        if (a.Strength >= Cap) a.StrengthSinceMs = nowMs;
     }
 
     /// <summary>Video refills still allowed today; the count starts again at midnight UTC.</summary>
