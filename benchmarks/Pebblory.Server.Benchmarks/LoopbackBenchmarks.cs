@@ -1,0 +1,131 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using Microsoft.Extensions.Logging;
+
+namespace Pebblory.Server.Benchmarks;
+
+/// <summary>
+/// Requests per second on loopback against the real server: the time service (no envelope, no
+/// database) as the baseline, then sealed login and sealed energy spend. Each invocation sends a
+/// fixed batch spread over <see cref="InFlight"/> players, one request in flight per player; the
+/// Op/s column is requests per second. Traffic goes to 127.0.0.1 only.
+/// </summary>
+[Config(typeof(Config))]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
+public class LoopbackBenchmarks
+{
+    private const int Batch = 256;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pebblory-server-bench-" + Guid.NewGuid().ToString("N"));
+    private PebbloryServer _server = null!;
+    private HttpClient _http = null!;
+    private byte[] _key = [];
+    private string[] _tokens = [];
+
+    [Params(1, 32)]
+    public int InFlight { get; set; }
+
+    [GlobalSetup]
+    public async Task StartServer()
+    {
+        var settings = new ServerSettings
+        {
+            Port = 0,
+            DatabasePath = Path.Combine(_folder, "bench.db"),
+            LogLevel = "Warning",
+            // Enough energy and requests that every spend of the run succeeds.
+            Economy = new EconomySettings { EnergyCap = 100_000_000 },
+            RateLimits = new RateLimitSettings { AccountBurst = 1_000_000_000, AccountPerMinute = 1_000_000_000, RegisterBurst = 1000, RegisterPerMinute = 1000 },
+        };
+        _server = await PebbloryServer.StartAsync(settings, new ServerHostOptions { ConfigureLogging = logging => logging.ClearProviders() });
+        _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 }) { BaseAddress = _server.Address };
+        _key = settings.PayloadKeyBytes();
+
+        _tokens = new string[InFlight];
+        for (var i = 0; i < InFlight; i++)
+        {
+            var answer = await PostAsync("/pebblory/register", Sealed(Json(w => { w.WriteNumber("N1", 0); w.WriteNumber("Ts", Now()); w.WriteString("Cc", "US"); })));
+            var token = JsonDocument.Parse(answer).RootElement.GetProperty("Token").GetString()!;
+            _tokens[i] = token[(token.IndexOf('.') + 1)..];
+        }
+    }
+
+    [GlobalCleanup]
+    public async Task StopServer()
+    {
+        _http.Dispose();
+        await _server.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Batch, Description = "bare /ctime")]
+    public Task Bare() => RunBatch(_ => PostAsync("/ctime", null));
+
+    [Benchmark(OperationsPerInvoke = Batch, Description = "sealed login")]
+    public Task Login() => RunBatch(player => PostAsync("/pebblory/login", Sealed(Json(w =>
+    {
+        w.WriteString("Token", _tokens[player]);
+        w.WriteNumber("Ts", Now());
+    }))));
+
+    [Benchmark(OperationsPerInvoke = Batch, Description = "sealed spend")]
+    public Task Spend() => RunBatch(player => PostAsync("/pebblory/gonext", Sealed(Json(w =>
+    {
+        w.WriteString("Token", _tokens[player]);
+        w.WriteNumber("Ts", Now());
+        w.WriteNumber("RewardId", 1);
+    }))));
+
+    private Task RunBatch(Func<int, Task<string>> request) =>
+        Task.WhenAll(Enumerable.Range(0, InFlight).Select(async player =>
+        {
+            for (var i = player; i < Batch; i += InFlight) await request(player);
+        }));
+
+    private async Task<string> PostAsync(string path, byte[]? body)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Post, path);
+        if (body != null) message.Content = new ByteArrayContent(body);
+        using var response = await _http.SendAsync(message);
+        var text = await response.Content.ReadAsStringAsync();
+        if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"{path} answered {(int)response.StatusCode}: {text}");
+        return text;
+    }
+
+    private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    private static byte[] Json(Action<Utf8JsonWriter> fields)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            fields(writer);
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>The game's envelope: Base64 of nonce, AES-256-GCM ciphertext and tag.</summary>
+    private byte[] Sealed(byte[] plaintext)
+    {
+        var envelope = new byte[12 + plaintext.Length + 16];
+        RandomNumberGenerator.Fill(envelope.AsSpan(0, 12));
+        using var aes = new AesGcm(_key, 16);
+        aes.Encrypt(envelope.AsSpan(0, 12), plaintext, envelope.AsSpan(12, plaintext.Length), envelope.AsSpan(12 + plaintext.Length));
+        return Encoding.ASCII.GetBytes(Convert.ToBase64String(envelope));
+    }
+
+    private sealed class Config : ManualConfig
+    {
+        public Config()
+        {
+            AddColumn(StatisticColumn.OperationsPerSecond);
+        }
+    }
+}
