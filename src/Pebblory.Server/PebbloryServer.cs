@@ -49,8 +49,16 @@ public sealed class PebbloryServer : IAsyncDisposable
     {
         settings.Validate();
         var app = Build(settings, options);
-        await app.Services.GetRequiredService<IAccountStore>().InitializeAsync(ct);
-        await app.StartAsync(ct);
+        try
+        {
+            await app.Services.GetRequiredService<IAccountStore>().InitializeAsync(ct);
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            await app.DisposeAsync(); // e.g. the port is taken: release the database before failing
+            throw;
+        }
 
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var address = new Uri(bound);
