@@ -1,6 +1,7 @@
 // Content pipeline: turns the sources under content/src into the shipped files under content/.
 // Each command is added with the content it produces.
 var commands = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase);
+commands["atlas"] = Pebblory.Tools.Art.AtlasCommand.Run;
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))
 {
