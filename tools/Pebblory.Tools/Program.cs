@@ -2,6 +2,7 @@
 // Each command is added with the content it produces.
 var commands = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase);
 commands["atlas"] = Pebblory.Tools.Art.AtlasCommand.Run;
+commands["sounds"] = Pebblory.Tools.Sound.SoundsCommand.Run;
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))
 {
