@@ -1,0 +1,36 @@
+using XlsxInfo;
+
+/// <summary>The level being played: its map, its number within the map and its global id.</summary>
+public static class GameData
+{
+    /// <summary>The map being played.</summary>
+    public static int CurMapId = 1;
+
+    /// <summary>The level's number within its map, from 1.</summary>
+    public static int CurLevelId = 1;
+
+    /// <summary>The global level id: the map's first level id plus the level's number within the map, less one.</summary>
+    public static int LevelId
+    {
+        get
+        {
+            var map = GetMapInfo(CurMapId);
+            return (map?.levelBeginId ?? 1) + CurLevelId - 1;
+        }
+    }
+
+    /// <summary>The map table's record of a map, or null (logged) when the table has none.</summary>
+    public static MapInfo? GetMapInfo(int mapId)
+    {
+        if (ConfigData.MapInfoDic.TryGetValue(mapId, out var map)) return map;
+        Dbg.LogError($"GameData: the map table has no map {mapId}");
+        return null;
+    }
+
+    /// <summary>Back to a fresh process: map 1, level 1.</summary>
+    public static void ResetState()
+    {
+        CurMapId = 1;
+        CurLevelId = 1;
+    }
+}
