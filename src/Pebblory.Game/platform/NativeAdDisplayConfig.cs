@@ -8,7 +8,7 @@ namespace CrossPlatform;
 /// Where the host draws a native ad: the rectangle's pivot relative to the screen centre (y up) and its
 /// size, all in screen pixels. Sent to the host as JSON with the members in this order.
 /// </summary>
-public sealed partial class NativeAdDisplayConfig
+public sealed class NativeAdDisplayConfig
 {
     public int x;
     public int y;
@@ -17,6 +17,18 @@ public sealed partial class NativeAdDisplayConfig
     public int adViewType = 1;
 
     public NativeAdDisplayConfig() { }
+
+    /// <summary>
+    /// The rectangle of a window's node, projected through the interface camera and measured with the
+    /// window manager's design resolution and pixel ratio.
+    /// </summary>
+    public NativeAdDisplayConfig(Node rtf)
+    {
+        var ui = UIFrameWork.UIManager.Instance;
+        var screenPoint = RectTransformUtility.WorldToScreenPoint(ui.UICamera, rtf.position);
+        var rect = rtf.rect;
+        Place(screenPoint, new Vector2(rect.width, rect.height), ui.Resolution.x, ui.Resolution.y, ui.PixelRate);
+    }
 
     /// <summary>
     /// The same from a screen point, a size in interface units, the design resolution (interface units)

@@ -33,3 +33,29 @@ public sealed class NativeAdDisplayConfigTests
         Assert.Equal("x is: -12,y is: 305,width is: 960,height is: 420", config.ToString());
     }
 }
+
+public sealed class NativeAdPlacementTests : PlatformTest
+{
+    [Theory]
+    // A 720 x 1280 screen shows the 1080 x 1920 interface at two thirds of a pixel per unit.
+    [InlineData(720, 1280, 0f, 0f, 0, 0, 600, 200)]
+    [InlineData(720, 1280, 150f, -300f, 100, -200, 600, 200)]
+    // A 1080 x 2400 phone: one pixel per unit, the extra height shared above and below.
+    [InlineData(1080, 2400, 0f, 600f, 0, 600, 900, 300)]
+    public void A_windows_rectangle_is_measured_through_the_interface_camera(
+        int screenWidth, int screenHeight, float offsetX, float offsetY, int x, int y, int width, int height)
+    {
+        engine.SetScreenSize(screenWidth, screenHeight);
+        var ui = UIFrameWork.UIManager.Instance;
+        var content = new Pebblory.Engine.Node("nativeAdContent", ui.uiNormalTr!)
+        {
+            anchoredPosition = new System.Numerics.Vector2(offsetX, offsetY),
+            sizeDelta = new System.Numerics.Vector2(900, 300),
+        };
+        engine.Step(Frame);
+        engine.BuildDrawList();   // the frame is drawn: the canvas is fitted to the screen
+
+        var config = new NativeAdDisplayConfig(content);
+        Assert.Equal((x, y, width, height, 1), (config.x, config.y, config.width, config.height, config.adViewType));
+    }
+}
