@@ -9,7 +9,8 @@ namespace Pebblory.Desktop.Host;
 /// <summary>The drawing pieces the host's ad overlays share: their colours, text in the game's font, panels and the close button.</summary>
 internal sealed class OverlayPainter
 {
-    public static readonly NativeColor Backdrop = new(14, 16, 26, 248);
+    // Opaque: a full-window ad hides the game completely, as a real one does.
+    public static readonly NativeColor Backdrop = new(14, 16, 26, 255);
     public static readonly NativeColor Panel = new(40, 46, 70, 255);
     public static readonly NativeColor PanelEdge = new(70, 78, 110, 255);
     public static readonly NativeColor Ink = new(240, 242, 248, 255);
@@ -28,11 +29,14 @@ internal sealed class OverlayPainter
         return font != null ? font.MeasureWidth(text, size) : MeasureText(text, (int)size);
     }
 
-    /// <summary>One line of text centred on <paramref name="centre"/>.</summary>
+    /// <summary>One line of text centred on <paramref name="centre"/>: the middle of its capital letters sits there.</summary>
     public void TextCentred(string text, Vector2 centre, float size, NativeColor color)
     {
         var width = Measure(text, size);
-        Text(text, new Vector2(centre.X - width / 2, centre.Y - size * 0.62f), size, color);
+        var font = _font();
+        // The line box starts an ascent above the baseline; Latin capitals stand about 0.72 em tall on it.
+        var top = font != null ? centre.Y - font.Ascent(size) + size * 0.36f : centre.Y - size / 2;
+        Text(text, new Vector2(centre.X - width / 2, top), size, color);
     }
 
     /// <summary>One line of text with the top-left of its line box at <paramref name="topLeft"/>.</summary>
