@@ -3,6 +3,7 @@
 var commands = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase);
 commands["atlas"] = Pebblory.Tools.Art.AtlasCommand.Run;
 commands["sounds"] = Pebblory.Tools.Sound.SoundsCommand.Run;
+commands["tables"] = Pebblory.Tools.Tables.TablesCommand.Run;
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))
 {
