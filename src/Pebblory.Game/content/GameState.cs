@@ -1,0 +1,18 @@
+using CoreUtils;
+
+/// <summary>
+/// The one way back to a fresh process for the whole game: the foundations, then every static data
+/// class (build settings, tables, resource cache, language, player progress). Tests start from it.
+/// </summary>
+public static class GameState
+{
+    public static void ResetAll()
+    {
+        CoreState.ResetAll();
+        BuildSettings.Reset();
+        ConfigData.Reset();
+        ResourceManager.Reset();
+        LanguageData.Reset();
+        PlayerData.Reset();
+    }
+}
