@@ -1,0 +1,53 @@
+using Pebblory.Engine;
+using UIFrameWork;
+
+/// <summary>
+/// The one rule every screen follows to start a level (home, level list, next, retry, restart):
+/// organic accounts start at once; cash accounts with energy spend a unit through the server first;
+/// without energy the prop window offers energy for a video and the level does not start.
+/// </summary>
+public static class LevelStartGate
+{
+    public const string PropWindowName = "PropWindow";
+
+    /// <summary>The energy offer: two units for a video.</summary>
+    public static PropReward EnergyOffer => new(PropType.Strength, 2);
+
+    /// <summary>
+    /// Starts a level through the gate. <paramref name="enterLevel"/> opens it; with
+    /// <paramref name="strengthTo"/> given (the level-end and pause windows) the energy icon first
+    /// flies there and the level opens when it lands. A failed spend shows the error popup, whose
+    /// retry passes the gate again.
+    /// </summary>
+    public static void StartLevel(Action enterLevel, Node? strengthTo = null)
+    {
+        if (UserInfo.N1 != 0)
+        {
+            enterLevel();
+            return;
+        }
+        if (UserInfo.Strength > 0)
+        {
+            NetManager.Instance.CostStrength(() => Enter(enterLevel, strengthTo), () => StartLevel(enterLevel, strengthTo));
+            return;
+        }
+        UIManager.Instance.ShowWindow(PropWindowName, new WindowParameter(EnergyOffer));
+    }
+
+    private static void Enter(Action enterLevel, Node? strengthTo)
+    {
+        if (strengthTo == null)
+        {
+            enterLevel();
+            return;
+        }
+        var icon = FlyStengthIcon.Instance;
+        if (icon == null || icon.destroyed)
+        {
+            Dbg.LogError("LevelStartGate: no energy icon to fly to " + strengthTo.name + "; the level opens without the flight");
+            enterLevel();
+            return;
+        }
+        icon.Fly(enterLevel, strengthTo);
+    }
+}
