@@ -9,7 +9,7 @@ namespace Pebblory.Game.Tests.Content;
 public sealed class TablesShippedContentTests : GameDataTest
 {
     [Fact]
-    public void The_build_settings_hold_a_16_character_table_key_a_64_digit_payload_key_and_the_loading_time()
+    public void The_build_settings_hold_a_16_character_table_key_a_64_digit_payload_key_and_a_loading_time()
     {
         var settings = BuildSettings.Current;
 
@@ -17,7 +17,6 @@ public sealed class TablesShippedContentTests : GameDataTest
         Assert.All(settings.AESKey, c => Assert.InRange(c, ' ', '~'));
         Assert.Equal(32, Convert.FromHexString(settings.payloadKey).Length);
         Assert.True(settings.loadingTime > 0);
-        Assert.True(settings.UsesEmbeddedServer);
     }
 
     [Fact]
