@@ -66,15 +66,13 @@ public abstract class NetTest : GameStateTest
         UIState.ResetAll();
         PlatformState.ResetAll();
         HostBridge.Clear();
-        FakeSdkActivityReset();
+        Platform.FakeSdkActivity.activity = null;
         LanguageData.Reset();
         NetState.ResetAll();
         BuildSettings.Reset();
         PlayerData.Reset();
         base.Dispose();
     }
-
-    private static void FakeSdkActivityReset() => Platform.FakeSdkActivity.activity = null;
 
     public static string ShippedWindow(string name) =>
         File.ReadAllText(Path.Combine(WindowFixtures.RepositoryRoot(), "content", "src", "windows", name + ".prefab.json"));
@@ -113,7 +111,12 @@ public abstract class NetTest : GameStateTest
         Frames(1);
     }
 
-    protected Vector2 ScreenPointOf(Node target) => RectTransformUtility.WorldToScreenPoint(ui.UICamera, target.position);
+    protected Vector2 ScreenPointOf(Node target)
+    {
+        // Canvases are fitted to the screen when a frame draws; a test may ask before any did.
+        engine.BuildDrawList();
+        return RectTransformUtility.WorldToScreenPoint(ui.UICamera, target.position);
+    }
 
     /// <summary>The logged lines without their time-stamp heads.</summary>
     protected IEnumerable<string> lines => logged.Select(l => l.line[(l.line.IndexOf("] ", StringComparison.Ordinal) + 2)..]);
