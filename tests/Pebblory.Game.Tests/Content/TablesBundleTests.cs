@@ -72,3 +72,29 @@ public sealed class TablesBundleTests : GameDataTest
         Assert.Null(manager.windowsRequest);
     }
 }
+
+public sealed class TablesShippedBundleTests : GameDataTest
+{
+    public override void Dispose()
+    {
+        AssetBundle.UnloadAllAssetBundles(true);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_shipped_bundles_load_and_the_windows_bundle_holds_templates()
+    {
+        var manager = AssetBundleManager.Instance;
+
+        manager.Load();
+        for (var frame = 0; frame < 50 && !manager.IsInited(); frame++)
+        {
+            SpinWait.SpinUntil(() => engine.mainThread.Count > 0, TimeSpan.FromSeconds(10));
+            engine.Step(1 / 60f);
+        }
+
+        Assert.True(manager.IsInited());
+        Assert.NotEmpty(manager.windowBundle!.GetAllAssetNames<Prefab>());
+        Assert.Empty(errors);
+    }
+}
