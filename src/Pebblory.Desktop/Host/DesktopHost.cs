@@ -51,6 +51,4 @@ public static class DesktopHost
         _overlays.Clear();
         _window = null;
     }
-
-    internal static IReadOnlyList<IHostOverlay> overlays => _overlays;
 }

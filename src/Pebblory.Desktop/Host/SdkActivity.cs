@@ -45,8 +45,6 @@ public sealed class SdkActivity
     internal RewardedVideo rewarded { get; }
     internal InterstitialAd interstitial { get; }
     internal NativeAd native { get; }
-    internal HostSettings settings => _settings;
-    internal bool gameReady => _messenger.gameReady;
     internal bool signedIn { get; private set; }
     internal string? userIdentifier { get; private set; }
 
