@@ -68,6 +68,7 @@ public static class UIFrameworkTree
             anchorMin = new Vector2(0, 1),
             anchorMax = new Vector2(1, 1),
             pivot = new Vector2(0.5f, 1),
+            sizeDelta = Vector2.Zero,   // no height until the layers move down for a notch
         };
         notch.AddComponent<Image>().color = Color.black;
 
