@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Numerics;
-using CoreUtils;
 using Pebblory.Engine;
 using Pebblory.Engine.Raylib;
 using UIFrameWork;
@@ -22,14 +21,14 @@ public sealed class WindowFrameworkTests : IDisposable
 
     public WindowFrameworkTests()
     {
-        CoreState.ResetAll();
+        GameState.ResetAll();
         UIState.ResetAll();
     }
 
     public void Dispose()
     {
         AssetBundle.UnloadAllAssetBundles(true);
-        CoreState.ResetAll();
+        GameState.ResetAll();
         UIState.ResetAll();
     }
 

@@ -57,7 +57,7 @@ public sealed class Tips : OptimizedView
         var box = new Node("rtfSizeFitter", tip) { anchoredPosition = new Vector2(0, 240) };
         var bubble = box.AddComponent<Image>();
         bubble.raycastTarget = false;
-        var sprite = Resources.Load<SpriteAtlas>(UIAtlasPath)?.GetSprite("PanelDark");
+        var sprite = AtlasManager.GetSprite(UIAtlasPath, "PanelDark");
         if (sprite != null)
         {
             bubble.sprite = sprite;

@@ -19,8 +19,9 @@ public abstract class UITest : GameStateTest
 
     protected UITest()
     {
+        GameState.ResetAll();
         UIState.ResetAll();
-        LanguageData.Reset();
+        Dbg.Sink = (severity, line) => logged.Add((severity, line));   // the reset gave the logger back to the console
         LanguageData.DeviceLocale = () => ("EN", "US");
         ui = UIManager.Create();
         AssetBundleManager.Instance.windowBundle = WindowFixtures.LoadBundle(WindowFixtures.Templates());
@@ -56,7 +57,7 @@ public abstract class UITest : GameStateTest
     {
         AssetBundle.UnloadAllAssetBundles(true);
         UIState.ResetAll();
-        LanguageData.Reset();
+        GameState.ResetAll();
         base.Dispose();
     }
 }
