@@ -11,32 +11,26 @@ internal static class BundlesCommand
 {
     public static int Run(string[] args)
     {
-        var options = new BundleOptions(Application.contentPath, DefaultMaterialsDir());
+        string? content = null, windows = null, materials = null, output = null;
         for (var i = 0; i < args.Length; i++)
         {
-            string Next() => i + 1 < args.Length ? Path.GetFullPath(args[++i]) : throw new ArgumentException($"{args[i]} needs a value");
-            try
+            if (i + 1 >= args.Length || args[i] is not ("--content" or "--windows" or "--materials" or "--out"))
             {
-                switch (args[i])
-                {
-                    case "--content":
-                        var content = Next();
-                        options = new BundleOptions(content, options.MaterialsDir);
-                        break;
-                    case "--windows": options = options with { WindowsDir = Next() }; break;
-                    case "--materials": options = options with { MaterialsDir = Next() }; break;
-                    case "--out": options = options with { OutDir = Next() }; break;
-                    default:
-                        Console.Error.WriteLine($"bundles: unknown option {args[i]} (known: --content, --windows, --materials, --out)");
-                        return 2;
-                }
-            }
-            catch (ArgumentException e)
-            {
-                Console.Error.WriteLine("bundles: " + e.Message);
+                Console.Error.WriteLine($"bundles: unexpected {args[i]} (options: --content DIR, --windows DIR, --materials DIR, --out DIR)");
                 return 2;
             }
+            var value = Path.GetFullPath(args[++i]);
+            switch (args[i - 1])
+            {
+                case "--content": content = value; break;
+                case "--windows": windows = value; break;
+                case "--materials": materials = value; break;
+                default: output = value; break;
+            }
         }
+        var options = new BundleOptions(content ?? Application.contentPath, materials ?? DefaultMaterialsDir());
+        if (windows != null) options = options with { WindowsDir = windows };
+        if (output != null) options = options with { OutDir = output };
         try
         {
             foreach (var line in BundleBuilder.Build(options)) Console.WriteLine(line);
