@@ -66,6 +66,7 @@ public sealed class RaylibHost : IDisposable
         this.engine = engine;
         _options = options ?? new HostOptions();
 
+        X11Connection.Hold();
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;   // vsync stays off: the frame cap paces the loop
         if (_options.resizable) flags |= ConfigFlags.ResizableWindow;
@@ -133,10 +134,10 @@ public sealed class RaylibHost : IDisposable
         if (!isOpen) return false;
         if (WindowShouldClose()) { Close(); return false; }
 
-        EnsureFont();
         UpdateViewport();
         CheckFocus();
         PollInput();
+        EnsureFont();   // after input: a typed character the font lacks is baked before it is drawn
         engine.Step(delta);
         _audio?.Update();
 
@@ -224,15 +225,26 @@ public sealed class RaylibHost : IDisposable
             if (_codepoints.Add(cp) && _font != null && !_font.HasGlyph(cp)) _fontDirty = true;
     }
 
+    /// <summary>
+    /// Besides the content's own code points: what players are likely to type into a text field (Latin with
+    /// accents, Cyrillic, common punctuation and currency signs). Anything else typed is added when it
+    /// first arrives and the font is baked again.
+    /// </summary>
+    private static readonly (int first, int last)[] AlwaysBaked =
+        [(0x00A0, 0x017F), (0x0400, 0x045F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20A0, 0x20BF)];
+
     /// <summary>Bakes the font before the first frame, and again when texts with new code points were added.</summary>
     private void EnsureFont()
     {
         if (!_fontDirty) return;
         _fontDirty = false;
-        if (!_contentScanned && _options.scanContentTexts)
+        if (!_contentScanned)
         {
             _contentScanned = true;
-            foreach (var cp in RaylibFont.CollectCodepoints(ContentTexts.Read())) _codepoints.Add(cp);
+            foreach (var (first, last) in AlwaysBaked)
+                for (var cp = first; cp <= last; cp++) _codepoints.Add(cp);
+            if (_options.scanContentTexts)
+                foreach (var cp in RaylibFont.CollectCodepoints(ContentTexts.Read())) _codepoints.Add(cp);
         }
         var path = _options.fontPath ?? Path.Combine(Application.contentPath, RaylibFont.ShippedFontPath);
         var next = RaylibFont.Load(path, _codepoints, _options.fontBakeSize);
@@ -270,7 +282,12 @@ public sealed class RaylibHost : IDisposable
             if (cp < 0x20 || cp == 0x7F || n > _typed.Length - 2) continue;
             n += new System.Text.Rune(cp).EncodeToUtf16(_typed.AsSpan(n));
         }
-        if (n > 0) input.TypeText(new string(_typed, 0, n));
+        if (n > 0)
+        {
+            var typed = new string(_typed, 0, n);
+            input.TypeText(typed);
+            NoteTyped(typed);
+        }
 
         while (_injected.Count > 0)
         {
@@ -279,9 +296,16 @@ public sealed class RaylibHost : IDisposable
             {
                 case InjectedKind.Mouse: _pointer.Feed(e.mouse, vp, input, _overlays); break;
                 case InjectedKind.Key: HandleKey(e.key, e.down); break;
-                case InjectedKind.Text: input.TypeText(e.text!); break;
+                case InjectedKind.Text: input.TypeText(e.text!); NoteTyped(e.text!); break;
             }
         }
+    }
+
+    /// <summary>Typed characters the font lacks are baked in before the next frame.</summary>
+    private void NoteTyped(string typed)
+    {
+        foreach (var rune in typed.EnumerateRunes())
+            if (_codepoints.Add(rune.Value) && _font != null && !_font.HasGlyph(rune.Value)) _fontDirty = true;
     }
 
     /// <summary>Esc is the back key and F11 the full-screen key; every other key goes to the game.</summary>
