@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pebblory.Engine;
+using Pebblory.Engine.Raylib;
 using static Raylib_cs.Raylib;
 using EngineTexture = Pebblory.Engine.Texture2D;
 
@@ -78,11 +79,6 @@ internal static class BoardScene
     private static EngineTexture MakeAtlas()
     {
         var image = GenImageChecked(AtlasSize, AtlasSize, Cell, Cell, new Raylib_cs.Color(240, 200, 80, 255), new Raylib_cs.Color(90, 160, 230, 255));
-        var file = Path.Combine(Path.GetTempPath(), $"pebblory-bench-atlas-{Environment.ProcessId}.png");
-        ExportImage(image, file);
-        UnloadImage(image);
-        var bytes = File.ReadAllBytes(file);
-        File.Delete(file);
-        return EngineTexture.FromPng("atlas", bytes, "generated atlas")!;
+        return GeneratedTextures.FromImage("atlas", image);
     }
 }

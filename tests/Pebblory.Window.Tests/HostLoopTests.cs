@@ -110,6 +110,34 @@ public sealed class HostLoopTests
     }
 
     [Fact]
+    public void TheFontIsBakedAgainForTextsAndTypedCharactersItLacks()
+    {
+        var (engine, host) = Open();
+        using (host)
+        {
+            host.RunFrames(1);
+            var first = host.font!;
+            Assert.False(first.HasGlyph('龍'));
+            Assert.Same(first, engine.fontMetrics);
+
+            host.AddTextCodepoints(["龍"]);
+            host.RunFrames(1);
+            Assert.NotSame(first, host.font);
+            Assert.True(host.font!.HasGlyph('龍'));
+            Assert.Same(host.font, engine.fontMetrics);
+
+            var second = host.font;
+            host.InjectText("abc");   // already baked: no new bake
+            host.RunFrames(1);
+            Assert.Same(second, host.font);
+            host.InjectText("鳳");
+            host.RunFrames(1);
+            Assert.True(host.font!.HasGlyph('鳳'));
+            Assert.True(host.font.HasGlyph('龍'));
+        }
+    }
+
+    [Fact]
     public void F11TogglesBorderlessFullScreenAndTheCanvasLetterboxesIntoIt()
     {
         var (_, host) = Open();

@@ -13,20 +13,36 @@ public sealed class HostSceneTests
     private static readonly Raylib_cs.Color Blue = Rgb(0, 0, 255);
 
     /// <summary>A red full-screen background and a blue 400 x 200 button with a white label, 400 units below the centre.</summary>
-    private static (Node button, ClickCounter counter) BuildScene()
+    private const string ScenePrefab = """
+        {
+          "name": "Canvas",
+          "components": [ { "type": "Canvas" }, { "type": "CanvasScaler", "referenceResolution": [1080, 1920] } ],
+          "children": [
+            { "name": "Background", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1] },
+              "components": [ { "type": "Image", "color": "#FF0000" } ] },
+            { "name": "btnPlay", "rect": { "pos": [0, -400], "size": [400, 200] },
+              "components": [ { "type": "Image", "color": "#0000FF" }, { "type": "Button", "transition": "None" } ],
+              "children": [
+                { "name": "Text", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1] },
+                  "components": [ { "type": "Text", "text": "PLAY", "fontSize": 120, "color": "white" } ] } ] }
+          ]
+        }
+        """;
+
+    private static (Node button, OnClickCount counter) BuildScene()
     {
-        var canvas = Canvas();
-        Fill(canvas, "Background", Color.red);
-        var button = Box(canvas, "btnPlay", new Vector2(0, -400), new Vector2(400, 200), Color.blue).node;
-        var counter = button.AddComponent<ClickCounter>();
-        var label = new Node("Text", button);
-        label.Stretch();
-        var text = label.AddComponent<Text>();
-        text.text = "PLAY";
-        text.fontSize = 120;
-        text.color = Color.white;
+        var prefab = Prefab.Parse("WindowTestScene", ScenePrefab);
+        Assert.NotNull(prefab);
+        var instance = prefab.InstantiateWithReport();
+        Assert.True(instance.ok, string.Join("; ", instance.problems));
+        var button = instance.root!.Find("btnPlay")!;
+        var counter = new OnClickCount();
+        button.GetComponent<Button>()!.onClick.AddListener(() => counter.clicks++);
         return (button, counter);
     }
+
+    /// <summary>Counts the button's onClick calls.</summary>
+    private sealed class OnClickCount { public int clicks; }
 
     [Fact]
     public void ClickOnTheButtonReachesItsHandlerAndThePixelsShowTheScene()

@@ -22,14 +22,7 @@ public sealed class RenderingTests
         ImageDrawPixel(ref image, 0, 0, Red);
         ImageDrawPixel(ref image, 1, 0, Green);
         ImageDrawPixel(ref image, 0, 1, Blue);
-        var file = Path.Combine(Path.GetTempPath(), $"pebblory-quadrants-{Environment.ProcessId}.png");
-        Assert.True(ExportImage(image, file));
-        UnloadImage(image);
-        var bytes = File.ReadAllBytes(file);
-        File.Delete(file);
-        var texture = EngineTexture.FromPng("quadrants", bytes, "generated quadrants")!;
-        texture.filter = false;
-        return texture;
+        return GeneratedTextures.FromImage("quadrants", image, filter: false);
     }
 
     public static TheoryData<float, float, float, string> Placements => new()
