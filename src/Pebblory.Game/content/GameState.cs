@@ -2,7 +2,8 @@ using CoreUtils;
 
 /// <summary>
 /// The one way back to a fresh process for the whole game: the foundations, then every static data
-/// class (build settings, tables, resource cache, language, player progress). Tests start from it.
+/// class (build settings, tables, resource cache, language, player progress), the window framework,
+/// the platform bridge and the server client. Tests start from it.
 /// </summary>
 public static class GameState
 {
@@ -14,5 +15,8 @@ public static class GameState
         ResourceManager.Reset();
         LanguageData.Reset();
         PlayerData.Reset();
+        UIFrameWork.UIState.ResetAll();
+        CrossPlatform.PlatformState.ResetAll();
+        NetState.ResetAll();
     }
 }
