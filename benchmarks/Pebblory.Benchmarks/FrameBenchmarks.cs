@@ -18,7 +18,9 @@ using Engine = Pebblory.Engine.Engine;
 /// list, submission, overlays, EndDrawing (software rasterisation by Mesa and the buffer swap).</item>
 /// </list>
 /// The first two are the CPU budget of a frame (under 2 ms, nothing allocated); the third adds what
-/// this machine's software GL costs, which a GPU takes off the CPU.
+/// this machine's software GL costs, which a GPU takes off the CPU. Mesa rasterises on the CPU too, so
+/// each runs in the default 540 x 960 window and in a 54 x 96 one, where there are a hundredth of the
+/// pixels to fill: the small window shows the submission without the software fill.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
@@ -27,11 +29,14 @@ public class FrameBenchmarks
     private RaylibHost _host = null!;
     private DrawList _list = null!;
 
+    [Params(540, 54)]
+    public int windowWidth { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _engine = new Engine();
-        _host = new RaylibHost(_engine, new HostOptions { audio = false });
+        _host = new RaylibHost(_engine, new HostOptions { audio = false, width = windowWidth, height = windowWidth * 16 / 9 });
         BoardScene.Build();
         // Warm up: the font, the atlas and every text layout are made in the first frames.
         _host.RunFrames(30);
