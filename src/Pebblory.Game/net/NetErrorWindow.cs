@@ -28,4 +28,10 @@ public sealed class NetErrorWindow : UIBaseWindow
         OnConfirm?.Invoke();
         Hide();
     }
+
+    /// <summary>
+    /// The back key retries as well: closing the popup without it would leave the failed step undone
+    /// for good, which on the loading screen means a game that never gets past its login.
+    /// </summary>
+    public override void Back() => OnClickRetry();
 }

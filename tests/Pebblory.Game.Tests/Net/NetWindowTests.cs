@@ -65,4 +65,19 @@ public sealed class NetWindowTests : NetTest
         Assert.False(IsShown(NetErrorWindow.Name));
         Assert.False(mask.popupMaskTr.activeSelf);
     }
+
+    [Fact]
+    public void The_back_key_on_the_error_popup_retries_rather_than_leaving_the_step_undone()
+    {
+        var runs = 0;
+        NetOverlay.ShowError(() => runs++);
+        Frames(ClipFrames);
+
+        Assert.IsType<NetErrorWindow>(Assert.Single(ui.activeCanBackPopupWindows));
+        ui.Back();
+        Frames(ClipFrames);
+
+        Assert.Equal(1, runs);
+        Assert.False(IsShown(NetErrorWindow.Name));
+    }
 }
