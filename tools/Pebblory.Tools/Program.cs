@@ -4,6 +4,7 @@ var commands = new Dictionary<string, Func<string[], int>>(StringComparer.Ordina
 commands["atlas"] = Pebblory.Tools.Art.AtlasCommand.Run;
 commands["sounds"] = Pebblory.Tools.Sound.SoundsCommand.Run;
 commands["tables"] = Pebblory.Tools.Tables.TablesCommand.Run;
+commands["levels"] = Pebblory.Tools.Levels.LevelsCommand.Run;
 commands["bundles"] = Pebblory.Tools.Bundles.BundlesCommand.Run;
 commands["window-new"] = Pebblory.Tools.Bundles.WindowNewCommand.Run;
 
