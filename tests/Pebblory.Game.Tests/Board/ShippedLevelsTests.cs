@@ -1,38 +1,46 @@
 using System.Text;
 using Pebblory.Engine;
+using Pebblory.Game.Tests.Content;
 
 namespace Pebblory.Game.Tests.Board;
 
 /// <summary>
-/// Guards the shipped level files under content/Game/Resources/Level: the set is complete, every
-/// file loads through the resources by its path, reads back to the same bytes and keeps every rule.
+/// Guards the shipped level files under content/Game/Resources/Level: they are exactly the levels
+/// of the shipped map table, and every file loads through the resources by its path, reads back to
+/// the same text and keeps every rule.
 /// </summary>
-[Collection("Game")]
-public sealed class ShippedLevelsTests : IDisposable
+public sealed class ShippedLevelsTests : GameDataTest
 {
-    // Eight maps of twenty levels: global level ids 1 to 160.
-    private const int LevelCount = 8 * 20;
-
     private readonly string _previousContent = Application.contentPath;
     private readonly string _content = Path.Combine(RepositoryRoot(), "content");
 
-    public void Dispose() => Application.contentPath = _previousContent;
+    public ShippedLevelsTests() => Application.contentPath = _content;
 
-    private string LevelFolder => Path.Combine(_content, "Game", "Resources", LevelFile.Folder);
+    public override void Dispose()
+    {
+        Application.contentPath = _previousContent;
+        base.Dispose();
+    }
+
+    /// <summary>The global level ids of every map of the map table, in map order.</summary>
+    private static List<int> MapLevelIds() => ConfigData.MapInfoDic.Values
+        .SelectMany(map => Enumerable.Range(map.levelBeginId, map.levelEndedId - map.levelBeginId + 1)).ToList();
 
     [Fact]
-    public void The_level_ids_run_from_1_to_160_without_a_gap_or_an_extra_file()
+    public void The_level_files_are_the_levels_of_the_map_table_from_1_without_a_gap()
     {
-        var names = Directory.EnumerateFiles(LevelFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
-        Assert.Equal(Enumerable.Range(1, LevelCount).Select(LevelFile.FileName), names);
+        var ids = MapLevelIds();
+        Assert.Equal(Enumerable.Range(1, ids.Count), ids);
+        var folder = Path.Combine(_content, "Game", "Resources", LevelFile.Folder);
+        var names = Directory.EnumerateFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(ids.Select(LevelFile.FileName), names);
     }
 
     [Fact]
     public void Every_level_loads_by_its_path_reads_back_unchanged_and_keeps_every_rule()
     {
-        Application.contentPath = _content;
         var problems = new List<string>();
-        for (var id = 1; id <= LevelCount; id++)
+        foreach (var id in MapLevelIds())
         {
             var path = LevelFile.ResourcePath(id);
             var asset = Pebblory.Engine.Resources.Load<TextAsset>(path);
