@@ -35,11 +35,11 @@ internal static class LevelBuilder
         var tagOf = new Dictionary<(int, Vector2Int), int>();
         for (var t = 0; t < recipe.Tags.Count; t++)
         {
-            var spec = recipe.Tags[t];
-            var layer = spec.Layer < 0 ? layers.Count + spec.Layer : spec.Layer;
-            if (layer < 0 || layer >= layers.Count) throw new RecipeException($"{Where()}: tag {t + 1} names layer {spec.Layer}");
-            var chosen = layers[layer].Where(k => !tagOf.ContainsKey((layer, k))).OrderBy(CentreFirst).Take(spec.Count).ToList();
-            if (chosen.Count < spec.Count) throw new RecipeException($"{Where()}: layer {layer} has no {spec.Count} free slots for tag {t + 1}");
+            var group = recipe.Tags[t];
+            var layer = group.Layer < 0 ? layers.Count + group.Layer : group.Layer;
+            if (layer < 0 || layer >= layers.Count) throw new RecipeException($"{Where()}: tag {t + 1} names layer {group.Layer}");
+            var chosen = layers[layer].Where(k => !tagOf.ContainsKey((layer, k))).OrderBy(CentreFirst).Take(group.Count).ToList();
+            if (chosen.Count < group.Count) throw new RecipeException($"{Where()}: layer {layer} has no {group.Count} free slots for tag {t + 1}");
             foreach (var key in chosen) tagOf[(layer, key)] = t + 1;
         }
 

@@ -24,7 +24,7 @@ internal sealed record Shape(string Name, IReadOnlyList<string> Rows)
 }
 
 /// <summary>A designer group: <paramref name="Count"/> slots of one layer (negative layers count from the top) share a type.</summary>
-internal sealed record TagSpec(int Layer, int Count);
+internal sealed record TagGroup(int Layer, int Count);
 
 /// <summary>
 /// One level's design: the outline, the steps that build each further layer from the one below
@@ -32,7 +32,7 @@ internal sealed record TagSpec(int Layer, int Count);
 /// the layers) and the designer groups.
 /// </summary>
 internal sealed record LevelRecipe(
-    int Id, string ShapeName, string Steps, int Types, string Directions, IReadOnlyList<TagSpec> Tags, int Line);
+    int Id, string ShapeName, string Steps, int Types, string Directions, IReadOnlyList<TagGroup> Tags, int Line);
 
 /// <summary>Reads content/src/levels: shapes.txt (the outlines; ';' starts a comment line) and levels.txt (one line per level; '#' starts a comment).</summary>
 internal static class RecipeBook
@@ -89,14 +89,14 @@ internal static class RecipeBook
             var steps = cols[2] == "-" ? "" : cols[2];
             var types = Int(cols[3], Where(), "types");
             if (cols[4].Any(ch => !char.IsAsciiDigit(ch))) throw new RecipeException($"{Where()}: directions are digits");
-            var tags = new List<TagSpec>();
+            var tags = new List<TagGroup>();
             if (cols[5] != "-")
                 foreach (var part in cols[5].Split(','))
                 {
                     var bits = part.Split(':');
                     if (bits.Length != 2) throw new RecipeException($"{Where()}: a tag is layer:count, not {part}");
                     var layer = bits[0] == "top" ? -1 : Int(bits[0], Where(), "tag layer");
-                    tags.Add(new TagSpec(layer, Int(bits[1], Where(), "tag count")));
+                    tags.Add(new TagGroup(layer, Int(bits[1], Where(), "tag count")));
                 }
             recipes.Add(new LevelRecipe(id, cols[1], steps, types, cols[4], tags, lineNo));
         }
