@@ -7,6 +7,20 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey key, KeyCode code)[] Keys = Build();
 
+    private static readonly KeyCode[] ByKey = BuildLookup();
+
+    /// <summary>The engine's code for a raylib key (None for keys the game does not know).</summary>
+    public static KeyCode CodeOf(int raylibKey) => (uint)raylibKey < (uint)ByKey.Length ? ByKey[raylibKey] : KeyCode.None;
+
+    private static KeyCode[] BuildLookup()
+    {
+        var max = 0;
+        foreach (var (key, _) in Keys) max = Math.Max(max, (int)key);
+        var lookup = new KeyCode[max + 1];
+        foreach (var (key, code) in Keys) lookup[(int)key] = code;
+        return lookup;
+    }
+
     /// <summary>Keys that repeat while held (editing and moving the caret); a repeat is sent as a new press.</summary>
     public static bool Repeats(KeyCode code) =>
         code is KeyCode.Backspace or KeyCode.Delete or KeyCode.LeftArrow or KeyCode.RightArrow or KeyCode.UpArrow or KeyCode.DownArrow;
@@ -15,6 +29,7 @@ internal static class KeyMap
     {
         var list = new List<(KeyboardKey, KeyCode)>
         {
+            (KeyboardKey.Escape, KeyCode.Escape),   // the back key: the host handles it, the game never sees it
             (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
             (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),
             (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Delete, KeyCode.Delete),

@@ -26,6 +26,7 @@ public sealed class RaylibHost : IDisposable
     private readonly Queue<Injected> _injected = new();
     private readonly HashSet<int> _codepoints = new();
     private readonly char[] _typed = new char[64];
+    private readonly List<int> _heldKeys = new();
     private readonly Action _onQuit;
     private readonly Action<bool> _onFullScreen;
 
@@ -267,14 +268,7 @@ public sealed class RaylibHost : IDisposable
         if (real.wheel != Vector2.Zero || !real.SameStateAs(_lastRealMouse)) _pointer.Feed(real, vp, input, _overlays);
         _lastRealMouse = real with { wheel = Vector2.Zero };
 
-        var keys = KeyMap.Keys;
-        for (var i = 0; i < keys.Length; i++)
-        {
-            var (key, code) = keys[i];
-            if (IsKeyPressed(key)) HandleKey(code, true);
-            else if (IsKeyPressedRepeat(key) && KeyMap.Repeats(code)) { HandleKey(code, false); HandleKey(code, true); }
-            if (IsKeyReleased(key)) HandleKey(code, false);
-        }
+        PollKeys();
 
         var n = 0;
         for (var cp = GetCharPressed(); cp != 0; cp = GetCharPressed())
@@ -297,6 +291,36 @@ public sealed class RaylibHost : IDisposable
                 case InjectedKind.Mouse: _pointer.Feed(e.mouse, vp, input, _overlays); break;
                 case InjectedKind.Key: HandleKey(e.key, e.down); break;
                 case InjectedKind.Text: input.TypeText(e.text!); NoteTyped(e.text!); break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Presses come from raylib's queue, in order, so a key tapped between two frames still counts
+    /// (the key state alone would miss it); a held key goes up in the first frame it is no longer down.
+    /// </summary>
+    private void PollKeys()
+    {
+        for (var key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            var code = KeyMap.CodeOf(key);
+            if (code == KeyCode.None || _heldKeys.Contains(key)) continue;
+            _heldKeys.Add(key);
+            HandleKey(code, true);
+        }
+        for (var i = _heldKeys.Count - 1; i >= 0; i--)
+        {
+            var key = (KeyboardKey)_heldKeys[i];
+            var code = KeyMap.CodeOf(_heldKeys[i]);
+            if (!IsKeyDown(key))
+            {
+                _heldKeys.RemoveAt(i);
+                HandleKey(code, false);
+            }
+            else if (IsKeyPressedRepeat(key) && KeyMap.Repeats(code))
+            {
+                HandleKey(code, false);
+                HandleKey(code, true);
             }
         }
     }
