@@ -110,6 +110,52 @@ public sealed class HostLoopTests
     }
 
     [Fact]
+    public void RealMouseAndKeyEventsReachTheGameThroughTheWindowsPolling()
+    {
+        var backs = 0;
+        Application.backButtonHandler = () => { backs++; return true; };
+        try
+        {
+            var (_, host) = Open();
+            using (host)
+            using (var x = new XTest())
+            {
+                var canvas = Canvas();
+                var box = Box(canvas, "box", new Vector2(0, 400), new Vector2(400, 200), Color.blue).node;
+                var clicks = box.AddComponent<ClickCounter>();
+                var watcher = new Node("watcher").AddComponent<KeyWatcher>();
+                host.RunFrames(2);
+
+                // The box's window pixel, on the screen: the window sits where the window system put it.
+                var at = WindowPixelOf(host, box);
+                var origin = Raylib_cs.Raylib.GetWindowPosition();
+                x.MoveTo((int)(origin.X + at.X), (int)(origin.Y + at.Y));
+                host.RunUntil(() => Input.mousePosition.X != 0, 60);
+                x.Button(1, true);
+                host.RunUntil(() => Input.GetMouseButton(0), 60);
+                x.Button(1, false);
+                Assert.True(host.RunUntil(() => clicks.clicks == 1, 60), "the click did not arrive");
+
+                // Taps quicker than a frame still count: a down and an up in the same frame.
+                x.Tap("a");
+                Assert.True(host.RunUntil(() => watcher.ups.Contains(KeyCode.A), 60), "the tap on A did not arrive");
+                Assert.Equal([KeyCode.A], watcher.downs);
+                Assert.Equal("a", watcher.typed);
+                x.Tap("Escape");
+                Assert.True(host.RunUntil(() => backs == 1, 60), "the back key did not arrive");
+                host.RunFrames(2);
+                Assert.Equal(1, backs);
+                Assert.True(host.isOpen);
+                Assert.Equal([KeyCode.A], watcher.downs);   // Esc is not a game key
+            }
+        }
+        finally
+        {
+            Application.backButtonHandler = null;
+        }
+    }
+
+    [Fact]
     public void TheFontIsBakedAgainForTextsAndTypedCharactersItLacks()
     {
         var (engine, host) = Open();
