@@ -112,7 +112,9 @@ public sealed class XvfbFixture : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (var argument in new[] { ":" + number, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        // -noreset: the server would otherwise reset whenever its last client leaves, and a window opened
+        // during the reset finds no display.
+        foreach (var argument in new[] { ":" + number, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
             info.ArgumentList.Add(argument);
 
         var process = Process.Start(info)!;
