@@ -79,12 +79,18 @@ public sealed class Cell : Component, IReference
         RefreshSquare();
     }
 
-    /// <summary>Draws the face of the tile's type in the player's tile skin.</summary>
+    /// <summary>
+    /// Draws the face of the tile's type in the player's tile skin. The shade is the same picture
+    /// tinted dark (its colour is set in the template): it has the tile's outline, and every tile
+    /// draws from the one face atlas, so the board goes to the screen in one batch.
+    /// </summary>
     public void RefreshSquare()
     {
         if (cellInfo == null || icon == null) return;
         var number = SpriteNumber(cellInfo.id, PlayerData.CuSquareId.Value);
-        icon.sprite = AtlasManager.GetSprite(SquareAtlas, SquareSpritePrefix + number);
+        var face = AtlasManager.GetSprite(SquareAtlas, SquareSpritePrefix + number);
+        icon.sprite = face;
+        if (shade != null) shade.sprite = face;
     }
 
     public void SetInteractable(bool value) => Interactable = value;
