@@ -238,4 +238,38 @@ public sealed class BoardWindowTests : IDisposable
             Assert.Empty(errors.errors);
         }
     }
+
+    [Fact]
+    public void The_biggest_shipped_level_shows_whole_between_the_top_bar_and_the_tray()
+    {
+        var (_, host) = WindowKit.Open();
+        using (host)
+        {
+            using var errors = new ErrorLog();
+            GuideData.IsGuidedPlay = true;
+            Application.contentPath = Path.Combine(RepositoryPaths.Root, "content");
+            var biggest = Directory.EnumerateFiles(Path.Combine(Application.resourcesPath, LevelFile.Folder), "*.txt")
+                .Select(f => (id: int.Parse(Path.GetFileNameWithoutExtension(f)), tiles: LevelFile.Read(File.ReadAllText(f), f)!.cellInfos.Count))
+                .OrderByDescending(l => l.tiles).First();
+            var map = ConfigData.MapInfoDic.Values.First(m => m.levelBeginId <= biggest.id && biggest.id <= m.levelEndedId);
+            PlayerData.RemindUnlockMapIds.Value = ConfigData.MapInfoDic.Keys.ToList();
+            var ui = UIManager.Create();
+            AssetBundleManager.Instance.windowBundle = WindowBundle();
+            GameData.CurMapId = map.id;
+            GameData.CurLevelId = biggest.id - map.levelBeginId + 1;
+            ui.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
+            var window = (GameWindow)ui.GetWindow(GameWindow.Name)!;
+            Assert.True(host.RunUntil(() => window.board.moveBlockCount == 0 && window.DisplayState == DisplayState.Show, 300));
+            host.RunFrames(2);
+            host.Screenshot(Artifact("board/biggest-level.png"));
+            Assert.Equal(biggest.tiles, window.board.m_Cells.Count);
+            foreach (var cell in window.board.m_Cells)
+            {
+                var at = WindowPixelOf(host, ui, cell.rtf);
+                Assert.InRange(at.X, 30, 510);
+                Assert.InRange(at.Y, 190, 690);
+            }
+            Assert.Empty(errors.errors);
+        }
+    }
 }

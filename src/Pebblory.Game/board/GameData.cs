@@ -9,13 +9,16 @@ public static class GameData
     /// <summary>The level's number within its map, from 1.</summary>
     public static int CurLevelId = 1;
 
-    /// <summary>The global level id: the map's first level id plus the level's number within the map, less one.</summary>
+    /// <summary>
+    /// The global level id: the map's first level id plus the level's number within the map, less
+    /// one. 0 (no level has it) when the map table has no such map.
+    /// </summary>
     public static int LevelId
     {
         get
         {
             var map = GetMapInfo(CurMapId);
-            return (map?.levelBeginId ?? 1) + CurLevelId - 1;
+            return map == null ? 0 : map.levelBeginId + CurLevelId - 1;
         }
     }
 
