@@ -216,11 +216,20 @@ public sealed class BoardWindowTests : IDisposable
             GuideData.IsGuidedUndo = true;
             GuideData.IsGuidedRemind = true;
             GuideData.IsGuidedRefresh = true;
+            GuideData.IsGuidedPaypel = true;
+            // Cash mode (the cash-out button shows), no undo left (its empty marker), the box cooling down.
+            UserInfo.N1 = 0;
+            PlayerData.UndoCount.Value = 0;
+            PlayerData.LastWatchBoxVideo.Value = DateTime.Now.AddSeconds(-100);
             var scene = Open(2);
             var board = scene.board;
             Assert.True(host.RunUntil(() => board.moveBlockCount == 0 && scene.window.DisplayState == DisplayState.Show, 300));
             host.RunFrames(2);
             var start = host.Screenshot(Artifact("board/loss-1-start.png"));
+            Assert.True(scene.window.btnPaypel.node.activeInHierarchy);
+            Assert.True(scene.window.gaLackUndo.activeInHierarchy);
+            Assert.True(scene.window.gaBoxTime.activeInHierarchy);
+            Assert.StartsWith("08:", scene.window.txtBoxTime.text);
             var slots = Enumerable.Range(0, 7).Select(i => SlotFace(host, scene, i)).ToList();
 
             foreach (var type in board.m_Cells.Select(c => c.Id).Distinct().ToList())
