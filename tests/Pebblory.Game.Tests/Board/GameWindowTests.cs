@@ -172,8 +172,10 @@ public sealed class GameWindowTests : BoardTest
 
     // ---- props ---------------------------------------------------------------------------------
 
-    [Fact]
-    public void Undo_with_an_empty_tray_spends_nothing_and_with_none_stored_opens_the_shop_at_undo()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void Undo_with_an_empty_tray_spends_nothing_and_with_none_stored_opens_the_shop_at_undo(int none)
     {
         rig.Start(1, "seven-kinds.txt");
         rig.Click(rig.window.btnUndo);
@@ -188,7 +190,7 @@ public sealed class GameWindowTests : BoardTest
         engine.StepFrames(20, WindowRig.Frame);
         Assert.Empty(board.resultCells);
 
-        PlayerData.UndoCount.Value = 0;
+        PlayerData.UndoCount.Value = none;
         rig.Tap(board.m_Cells[0]);
         rig.Settle();
         rig.Click(rig.window.btnUndo);

@@ -193,4 +193,26 @@ public sealed class TrayTests : BoardTest
         while (cell.IsMoving && frames < 200) { engine.Step(BoardRig.Frame); frames++; }
         Assert.InRange(frames * BoardRig.Frame, seconds, seconds + 2 * BoardRig.Frame);
     }
+
+    [Fact]
+    public void A_tile_released_while_it_flies_stops_there_and_carries_nothing_into_the_next_level()
+    {
+        var level = Levels.Rows(7);
+        var rig = new BoardRig(engine);
+        rig.Build(level);
+        var flying = rig.board.m_Cells[0];
+        rig.Tap(flying);
+        Assert.True(flying.IsMoving);
+        flying.OnMoveToResultEndAction = () => rig.board.isRemindingCellMoving = false;
+
+        // A new level is built while the tile is in the air: the pooled tiles are dealt out again.
+        rig.Build(level, land: false);
+        rig.board.isRemindingCellMoving = true;
+        rig.Land();
+        engine.StepFrames(60, BoardRig.Frame);
+        Assert.All(rig.board.m_Cells, c => Assert.Equal(c.Position, c.rtf.localPosition));
+        Assert.All(rig.board.m_Cells, c => Assert.False(c.IsMoving));
+        Assert.True(rig.board.isRemindingCellMoving);
+        Assert.Empty(rig.board.resultCells);
+    }
 }
