@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using CoreUtils;
+using Pebblory.Desktop.Host;
+using Pebblory.Engine;
+using Pebblory.Engine.Raylib;
+using Pebblory.Engine.Raylib.Text;
+using Pebblory.Server;
+
+namespace Pebblory.Desktop;
+
+/// <summary>How <see cref="DesktopGame.Start"/> opens the game (tests change the window and the host).</summary>
+public sealed class DesktopGameOptions
+{
+    public HostOptions window = new();
+    /// <summary>The host activity's settings; null reads the user's settings file (made on first run).</summary>
+    public HostSettings? host;
+}
+
+/// <summary>
+/// The whole game on the desktop: the log routed through the game's logger, the user's store, the
+/// game server in-process when the build names none, the window with the desktop host activity,
+/// and the game's start-up scene. <see cref="Run"/> plays until the window closes.
+/// </summary>
+public sealed class DesktopGame : IDisposable
+{
+    private readonly SqliteStore _store;
+    private bool _disposed;
+
+    public RaylibHost host { get; }
+    /// <summary>The in-process server, or null when the build talks to a remote one (or it failed to start).</summary>
+    public PebbloryServer? server { get; }
+    public GameEntry entry { get; }
+
+    private DesktopGame(SqliteStore store, RaylibHost host, PebbloryServer? server, GameEntry entry)
+    {
+        _store = store;
+        this.host = host;
+        this.server = server;
+        this.entry = entry;
+    }
+
+    /// <summary>Plays the game until its window closes; 1 when it could not be opened.</summary>
+    public static int Run(string[] args)
+    {
+        foreach (var arg in args) Dbg.LogWarning("Pebblory takes no options; \"" + arg + "\" is ignored");
+        DesktopGame game;
+        try
+        {
+            game = Start(new DesktopGameOptions());
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Dbg.LogError("Pebblory could not start: " + e.Message);
+            return 1;
+        }
+        using (game)
+        using (QuitOn(PosixSignal.SIGINT, game))
+        using (QuitOn(PosixSignal.SIGTERM, game))
+        {
+            game.host.Run();
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Opens the window and the game in it and draws its first frame; the caller runs the frames
+    /// that follow (<see cref="RaylibHost.Run"/>) and disposes the game when done.
+    /// </summary>
+    public static DesktopGame Start(DesktopGameOptions options)
+    {
+        EngineLogBridge.Install();
+        // What needs no window is made on a worker while the window opens: the first use of SQLite,
+        // JSON and Kestrel costs more than the window itself.
+        var preparing = Task.Run(() => Prepare(options));
+        var engine = new Pebblory.Engine.Engine();
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(engine, options.window);
+        }
+        catch
+        {
+            engine.Dispose();
+            preparing.GetAwaiter().GetResult().Abandon();
+            throw;
+        }
+        var prepared = preparing.GetAwaiter().GetResult();
+        PlayerPrefs.Store = prepared.store;
+        DesktopHost.Install(host, prepared.hostSettings);
+        host.AddTextCodepoints(prepared.languageTexts);
+
+        var server = AwaitServer(prepared.serverStart);
+        if (server != null && prepared.build != null) EmbeddedServer.PointGameAt(server, prepared.build);
+
+        StartupCheck.fontPath = options.window.fontPath ?? Path.Combine(Application.contentPath, RaylibFont.ShippedFontPath);
+        StartupCheck.fontUsable = () => host.font is { UsesDefaultFont: false };
+        var entry = GameEntry.CreateScene();
+
+        var game = new DesktopGame(prepared.store, host, server, entry);
+        host.Frame(1f / GameEntry.TargetFrameRate);
+        Dbg.Log($"First frame drawn {FromProcessStart().TotalMilliseconds:0} ms after the process started");
+        return game;
+    }
+
+    /// <summary>What <see cref="Start"/> makes before the window is needed.</summary>
+    private sealed record Prepared(SqliteStore store, BuildSettings? build, Task<PebbloryServer>? serverStart,
+        HostSettings hostSettings, IReadOnlyList<string> languageTexts)
+    {
+        /// <summary>The window did not open: give back what was made.</summary>
+        public void Abandon()
+        {
+            StopServer(serverStart);
+            store.Dispose();
+        }
+    }
+
+    private static Prepared Prepare(DesktopGameOptions options)
+    {
+        var store = SqliteStore.Open(SqliteStore.DefaultPath);
+        var build = ReadBuildSettings();
+        var serverStart = build is { UsesEmbeddedServer: true } ? EmbeddedServer.StartAsync(build) : null;
+        return new Prepared(store, build, serverStart, options.host ?? HostSettings.LoadOrCreate(), LanguageTexts());
+    }
+
+    /// <summary>
+    /// Ctrl+C and a termination request close the window as its close button does, so the game saves on
+    /// its way out (left alone, the embedded server's host would take the signal and the game play on).
+    /// </summary>
+    private static PosixSignalRegistration QuitOn(PosixSignal signal, DesktopGame game) =>
+        PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = true;
+            game.host.engine.mainThread.Post(Application.Quit);
+        });
+
+    private static BuildSettings? ReadBuildSettings()
+    {
+        try
+        {
+            return BuildSettings.Current;
+        }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException)
+        {
+            // The start-up check puts this on the screen; the game does not go further.
+            Dbg.LogError("No game server is started: " + e.Message);
+            return null;
+        }
+    }
+
+    private static PebbloryServer? AwaitServer(Task<PebbloryServer>? start)
+    {
+        if (start == null) return null;
+        try
+        {
+            var server = start.GetAwaiter().GetResult();
+            Dbg.Log("Game server started on " + server.BaseUrl + " with its data in " + EmbeddedServer.DatabasePath);
+            return server;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException
+                                      or Microsoft.Data.Sqlite.SqliteException or UnauthorizedAccessException)
+        {
+            // The game still opens: every server call then fails and offers its retry.
+            Dbg.LogError("The game server could not be started: " + e.Message);
+            return null;
+        }
+    }
+
+    private static void StopServer(Task<PebbloryServer>? start)
+    {
+        if (start == null) return;
+        try { start.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException) { }
+    }
+
+    /// <summary>Every text of the language table, so the font has their letters; nothing when the table cannot be read (the start-up check says so).</summary>
+    private static List<string> LanguageTexts()
+    {
+        try
+        {
+            var texts = new List<string>();
+            foreach (var row in LanguageData.LanguageInfoDic.Values)
+                foreach (var language in Enum.GetValues<Language>())
+                    texts.Add(LanguageData.TextOf(row, language));
+            return texts;
+        }
+        catch (Exception e) when (StartupCheck.IsTableFault(e))
+        {
+            return [];
+        }
+    }
+
+    private static TimeSpan FromProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return DateTime.Now - process.StartTime;
+    }
+
+    /// <summary>Closes the window (the game saves on its way out), stops the server and closes the store.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        host.Dispose();
+        DesktopHost.Uninstall();
+        if (server != null)
+        {
+            try { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+            catch (Exception e) when (e is IOException or InvalidOperationException or OperationCanceledException)
+            {
+                Dbg.LogError("The game server did not stop cleanly: " + e.Message);
+            }
+        }
+        if (ReferenceEquals(PlayerPrefs.Store, _store)) PlayerPrefs.Store = new MemoryStore();
+        _store.Dispose();
+    }
+}
