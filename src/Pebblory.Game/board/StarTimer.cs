@@ -48,7 +48,4 @@ public sealed class StarTimer
         startCount = Math.Min((int)(starTime / secondsPerStar), 3);
         return startCount;
     }
-
-    /// <summary>The stars reported at a win: never negative.</summary>
-    public int StarsWon => Math.Max(0, startCount);
 }
