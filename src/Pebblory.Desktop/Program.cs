@@ -3,12 +3,15 @@ using Pebblory.Desktop;
 using Pebblory.Engine;
 using Pebblory.Engine.Raylib;
 
-// The desktop game. Until the game's own start-up is wired in, the window shows the engine check scene.
-// `--screenshots FOLDER` plays a short tour of the check scene by injected input, saves a picture
-// before and after it, and exits (to look at the window on a machine without a screen).
+// The desktop game. `--engine-check` shows the engine check scene instead (one of each widget, every
+// script, the spotlight), to see whether the engine layer works on this machine; with
+// `--engine-check --screenshots FOLDER` it plays a short tour of that scene by injected input, saves a
+// picture before and after it, and exits (to look at the window on a machine without a screen).
+if (args.Length == 0 || args[0] != "--engine-check") return DesktopGame.Run(args);
+
 try
 {
-    var shots = args.Length == 2 && args[0] == "--screenshots" ? args[1] : null;
+    var shots = args.Length == 3 && args[1] == "--screenshots" ? args[2] : null;
     var engine = new Engine();
     using var host = new RaylibHost(engine);
     var parts = EngineCheckScene.Build(host);
