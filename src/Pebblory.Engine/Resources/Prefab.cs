@@ -18,7 +18,7 @@ namespace Pebblory.Engine;
 /// </summary>
 public sealed class Prefab
 {
-    private readonly PrefabNodeSpec _root;
+    private readonly PrefabNodeData _root;
     private readonly List<string> _shapeProblems;
     private readonly AssetBundle? _bundle;
 
@@ -28,7 +28,7 @@ public sealed class Prefab
     /// <summary>Where the prefab came from, for log lines.</summary>
     public string source { get; }
 
-    private Prefab(string name, string source, PrefabNodeSpec root, List<string> shapeProblems, AssetBundle? bundle)
+    private Prefab(string name, string source, PrefabNodeData root, List<string> shapeProblems, AssetBundle? bundle)
     {
         this.name = name;
         this.source = source;
@@ -48,7 +48,7 @@ public sealed class Prefab
         var problems = new List<string>();
         try
         {
-            var root = PrefabSpecReader.Read(json, problems);
+            var root = PrefabDataReader.Read(json, problems);
             return new Prefab(name, source, root, problems, bundle);
         }
         catch (System.Text.Json.JsonException e)
@@ -91,17 +91,17 @@ public sealed class Prefab
     public IReadOnlyList<string> Validate()
     {
         var problems = new List<string>(_shapeProblems);
-        var tree = new SpecTree(_root);
+        var tree = new NodeDataTree(_root);
         var reader = new PrefabValueReader(tree, _bundle);
-        foreach (var spec in PreOrder(_root))
+        foreach (var nodeData in PreOrder(_root))
         {
-            foreach (var cs in spec.components)
+            foreach (var cs in nodeData.components)
             {
                 var type = ComponentTypes.Find(cs.typeName, out var error);
-                if (type == null) { problems.Add($"{error} (node {spec.path})"); continue; }
-                reader.scope = spec;
+                if (type == null) { problems.Add($"{error} (node {nodeData.path})"); continue; }
+                reader.scope = nodeData;
                 var set = ApplyProperties(cs, type, null, reader, problems);
-                PrefabBinder.Bind(tree, spec, type, null, set, problems);
+                PrefabBinder.Bind(tree, nodeData, type, null, set, problems);
             }
         }
         return problems.Select(p => $"Prefab {name}: {p}").ToList();
@@ -125,18 +125,18 @@ public sealed class Prefab
 
     private Node Build(Node? parent, List<string> problems)
     {
-        var built = new List<(PrefabNodeSpec spec, Node node)>();
+        var built = new List<(PrefabNodeData nodeData, Node node)>();
         var root = CreateNode(_root, parent, isRoot: true, built);
 
-        var components = new List<(PrefabComponentSpec spec, Component component, Node node)>();
-        foreach (var (spec, node) in built)
+        var components = new List<(PrefabComponentData nodeData, Component component, Node node)>();
+        foreach (var (nodeData, node) in built)
         {
-            foreach (var cs in spec.components)
+            foreach (var cs in nodeData.components)
             {
                 var type = ComponentTypes.Find(cs.typeName, out var error);
-                if (type == null) { problems.Add($"{error} (node {spec.path})"); continue; }
+                if (type == null) { problems.Add($"{error} (node {nodeData.path})"); continue; }
                 try { components.Add((cs, node.AddComponent(type), node)); }
-                catch (Exception e) { problems.Add($"cannot add {type.Name} to node {spec.path}: {e.Message}"); }
+                catch (Exception e) { problems.Add($"cannot add {type.Name} to node {nodeData.path}: {e.Message}"); }
             }
         }
 
@@ -159,26 +159,26 @@ public sealed class Prefab
         return root;
     }
 
-    private static Node CreateNode(PrefabNodeSpec spec, Node? parent, bool isRoot, List<(PrefabNodeSpec, Node)> built)
+    private static Node CreateNode(PrefabNodeData nodeData, Node? parent, bool isRoot, List<(PrefabNodeData, Node)> built)
     {
-        var node = new Node(spec.name, parent);
+        var node = new Node(nodeData.name, parent);
         // The top node sleeps while the tree is built, so no component wakes before its fields are set.
-        if (isRoot || !spec.active) node.SetActive(false);
-        if (spec.tag != null) node.tag = spec.tag;
-        if (spec.anchorMin is { } amin) node.anchorMin = amin;
-        if (spec.anchorMax is { } amax) node.anchorMax = amax;
-        if (spec.pivot is { } pivot) node.pivot = pivot;
-        if (spec.size is { } size) node.sizeDelta = size;
-        if (spec.pos is { } pos) node.anchoredPosition = pos;
-        if (spec.scale is { } scale) node.localScale = scale;
-        if (spec.rot is { } rot) node.localEulerAngles = new System.Numerics.Vector3(0, 0, rot);
-        built.Add((spec, node));
-        foreach (var child in spec.children) CreateNode(child, node, isRoot: false, built);
+        if (isRoot || !nodeData.active) node.SetActive(false);
+        if (nodeData.tag != null) node.tag = nodeData.tag;
+        if (nodeData.anchorMin is { } amin) node.anchorMin = amin;
+        if (nodeData.anchorMax is { } amax) node.anchorMax = amax;
+        if (nodeData.pivot is { } pivot) node.pivot = pivot;
+        if (nodeData.size is { } size) node.sizeDelta = size;
+        if (nodeData.pos is { } pos) node.anchoredPosition = pos;
+        if (nodeData.scale is { } scale) node.localScale = scale;
+        if (nodeData.rot is { } rot) node.localEulerAngles = new System.Numerics.Vector3(0, 0, rot);
+        built.Add((nodeData, node));
+        foreach (var child in nodeData.children) CreateNode(child, node, isRoot: false, built);
         return node;
     }
 
     /// <summary>Sets (or, with no instance, checks) a component's properties; gives the names the prefab set.</summary>
-    private static IReadOnlySet<string> ApplyProperties(PrefabComponentSpec cs, Type type, Component? instance, PrefabValueReader reader, List<string> problems)
+    private static IReadOnlySet<string> ApplyProperties(PrefabComponentData cs, Type type, Component? instance, PrefabValueReader reader, List<string> problems)
     {
         var set = new HashSet<string>(StringComparer.Ordinal);
         var members = SerializedMembers.SettableOf(type);
@@ -211,10 +211,10 @@ public sealed class Prefab
         return set;
     }
 
-    private static IEnumerable<PrefabNodeSpec> PreOrder(PrefabNodeSpec spec)
+    private static IEnumerable<PrefabNodeData> PreOrder(PrefabNodeData nodeData)
     {
-        yield return spec;
-        foreach (var c in spec.children)
+        yield return nodeData;
+        foreach (var c in nodeData.children)
             foreach (var d in PreOrder(c)) yield return d;
     }
 }

@@ -2,7 +2,7 @@ namespace Pebblory.Engine;
 
 /// <summary>
 /// A prefab's node tree as references and binding see it: built nodes when instantiating, or the
-/// parsed specs when validating (then nothing is created and lookups only say whether a match exists).
+/// parsed nodeDatas when validating (then nothing is created and lookups only say whether a match exists).
 /// </summary>
 internal abstract class PrefabTree
 {
@@ -45,20 +45,20 @@ internal sealed class BuiltTree : PrefabTree
     }
 }
 
-internal sealed class SpecTree : PrefabTree
+internal sealed class NodeDataTree : PrefabTree
 {
-    private readonly PrefabNodeSpec _root;
-    public SpecTree(PrefabNodeSpec root) => _root = root;
+    private readonly PrefabNodeData _root;
+    public NodeDataTree(PrefabNodeData root) => _root = root;
     public override object root => _root;
     public override bool building => false;
-    public override string Name(object node) => ((PrefabNodeSpec)node).name;
-    public override IEnumerable<object> Children(object node) => ((PrefabNodeSpec)node).children;
+    public override string Name(object node) => ((PrefabNodeData)node).name;
+    public override IEnumerable<object> Children(object node) => ((PrefabNodeData)node).children;
     public override object? Value(object node) => null;
 
     public override bool TryComponent(object node, Type type, out object? component)
     {
         component = null;
-        foreach (var c in ((PrefabNodeSpec)node).components)
+        foreach (var c in ((PrefabNodeData)node).components)
             if (ComponentTypes.Find(c.typeName, out _) is { } t && type.IsAssignableFrom(t)) return true;
         return false;
     }
