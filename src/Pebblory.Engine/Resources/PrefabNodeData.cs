@@ -26,7 +26,7 @@ internal sealed class PrefabComponentData
     public readonly List<KeyValuePair<string, JsonNode?>> properties = new();
 }
 
-/// <summary>Reads the prefab JSON format (see PREFABS.md) into nodeDatas; shape problems are collected, not thrown.</summary>
+/// <summary>Reads the prefab JSON format (see PREFABS.md) into node data; shape problems are collected, not thrown.</summary>
 internal static class PrefabDataReader
 {
     private static readonly HashSet<string> NodeKeys = ["name", "active", "tag", "rect", "components", "children"];

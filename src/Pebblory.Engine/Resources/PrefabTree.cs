@@ -2,7 +2,7 @@ namespace Pebblory.Engine;
 
 /// <summary>
 /// A prefab's node tree as references and binding see it: built nodes when instantiating, or the
-/// parsed nodeDatas when validating (then nothing is created and lookups only say whether a match exists).
+/// parsed node data when validating (then nothing is created and lookups only say whether a match exists).
 /// </summary>
 internal abstract class PrefabTree
 {
