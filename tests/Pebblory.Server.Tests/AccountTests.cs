@@ -25,6 +25,15 @@ public sealed class AccountTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task The_database_and_its_journal_are_readable_by_their_owner_only()
+    {
+        await server.Client.RegisterAsync(n1: 0, country: "US");
+        if (OperatingSystem.IsWindows()) return;   // file modes are a Unix matter
+        foreach (var file in new[] { server.DatabasePath, server.DatabasePath + "-wal" })
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
+    [Fact]
     public async Task Registration_answers_every_login_member_a_token_and_a_fresh_account()
     {
         var player = await server.Client.RegisterAsync(n1: 0, country: "KR");

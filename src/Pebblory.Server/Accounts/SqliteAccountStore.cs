@@ -84,8 +84,10 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
 
     public async Task InitializeAsync(CancellationToken ct = default)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(new SqliteConnectionStringBuilder(_connectionString).DataSource));
+        var file = Path.GetFullPath(new SqliteConnectionStringBuilder(_connectionString).DataSource);
+        var folder = Path.GetDirectoryName(file);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        RestrictToOwner(file);
         var writer = new SqliteConnection(_connectionString);
         await writer.OpenAsync(ct);
         await ExecuteAsync(writer, null, "PRAGMA journal_mode = WAL", ct);
@@ -93,6 +95,24 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
         await ExecuteAsync(writer, null, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON", ct);
         await ExecuteAsync(writer, null, Schema, ct);
         _writer = writer;
+    }
+
+    /// <summary>
+    /// The file holds token hashes and withdrawal addresses: only its owner may read it. SQLite gives
+    /// its journal files the database file's mode.
+    /// </summary>
+    private static void RestrictToOwner(string file)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!File.Exists(file))
+        {
+            using (new FileStream(file, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly })) { }
+        }
+        else if (File.GetUnixFileMode(file) != ownerOnly)
+        {
+            File.SetUnixFileMode(file, ownerOnly);
+        }
     }
 
     public async ValueTask DisposeAsync()
