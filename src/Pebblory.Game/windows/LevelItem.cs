@@ -1,0 +1,62 @@
+using System.Globalization;
+using Pebblory.Engine;
+using UIFrameWork;
+
+/// <summary>
+/// One level of the level list: its number and stars when it is unlocked, a lock otherwise. Its
+/// button starts the level, energy permitting. Items are pooled; <see cref="Clear"/> puts one away.
+/// </summary>
+public sealed class LevelItem : Component, IReference
+{
+    public Button btnClick = null!;
+    public Text txt = null!;
+    public Node unlockPart = null!;
+    public Node lockPart = null!;
+    /// <summary>The three star nodes.</summary>
+    public List<Node> gaStarts = new();
+    [NonSerialized] public int mapId;
+    [NonSerialized] public int levelId;
+
+    protected override void Awake() => btnClick.AddListener(OnClick);
+
+    public void Init(int mapId, int levelId)
+    {
+        this.mapId = mapId;
+        this.levelId = levelId;
+        node.SetActive(true);
+        node.SetAsLastSibling();
+        var unlocked = IsUnlocked(mapId, levelId);
+        btnClick.enabled = unlocked;
+        lockPart.SetActive(!unlocked);
+        unlockPart.SetActive(unlocked);
+        if (!unlocked) return;
+        txt.text = levelId.ToString(CultureInfo.InvariantCulture);
+        var stars = PlayerData.GetMapLevelStar(mapId, levelId);
+        for (var i = 0; i < gaStarts.Count; i++) gaStarts[i].SetActive(i < stars);
+    }
+
+    /// <summary>Put away by the pool.</summary>
+    public void Clear() => node.SetActive(false);
+
+    /// <summary>
+    /// A level is unlocked on a map before the highest one, or up to the highest level. The list only
+    /// opens for unlocked maps, so on the highest map this unlocks levels 1 to the frontier.
+    /// </summary>
+    public static bool IsUnlocked(int mapId, int levelId) => mapId < PlayerData.MaxMapId.Value || levelId <= PlayerData.MaxLevelId.Value;
+
+    /// <summary>Starts this item's level, energy permitting; a retry after a failed spend starts the same level.</summary>
+    public void OnClick()
+    {
+        var (map, level) = (mapId, levelId);
+        LevelStartGate.StartLevel(() => EnterLevel(map, level));
+    }
+
+    private static void EnterLevel(int mapId, int levelId)
+    {
+        GameData.CurMapId = mapId;
+        GameData.CurLevelId = levelId;
+        UIManager.Instance.HideWindow(MapWindow.Name);
+        UIManager.Instance.HideWindow(LevelWindow.Name);
+        UIManager.Instance.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
+    }
+}
