@@ -1,0 +1,112 @@
+using System.Globalization;
+using CrossPlatform;
+using Pebblory.Engine;
+using UIFrameWork;
+
+/// <summary>
+/// The popup of a lost level: revive for a rewarded video (the board takes back the last two tray
+/// tiles), or try the level again, energy permitting.
+/// </summary>
+public sealed class FailedWindow : UIBaseWindow
+{
+    public const string Name = nameof(FailedWindow);
+    public const string NoVideoTip = "没有视频广告的提示";
+
+    public Button btnRevive = null!;
+    public Button btnRetry = null!;
+    public LocalizationText txtCurLevel = null!;
+    /// <summary>Where a native ad is placed.</summary>
+    public Node nativeAdContent = null!;
+    /// <summary>Where the energy icon flies when the retry costs energy.</summary>
+    public Node trStrengthTo = null!;
+    /// <summary>Where the cash and energy counters are put.</summary>
+    public Node trCounterBar = null!;
+
+    public override WindowType WindowType => WindowType.Popup;
+
+    public override void Init(AnimatorUpdateMode animatorUpdate)
+    {
+        base.Init(animatorUpdate);
+        btnRevive.AddListener(OnClickRevive);
+        btnRetry.AddListener(OnClickRetry);
+        CashAndStrengthDisplay.Instantiate(trCounterBar);
+    }
+
+    public override void Show(WindowParameter? windowParameter, WindowHideAction? hideAction, string showTrigger)
+    {
+        base.Show(windowParameter, hideAction, showTrigger);
+        SoundController.Instance.PlaySound(SoundType.Lose);
+        txtCurLevel.Suffix = string.Format(CultureInfo.InvariantCulture, ":\n{0} - {1}", GameData.CurMapId, GameData.CurLevelId);
+    }
+
+    public override void ShowComplete()
+    {
+        base.ShowComplete();
+        ShowNativeAd();
+    }
+
+    /// <summary>A watched video revives the level; it can be revived any number of times.</summary>
+    public void OnClickRevive()
+    {
+        if (!AdController.IsRewardedAdReady())
+        {
+            UITipsManager.Instance.Show(NoVideoTip);
+            return;
+        }
+        AdController.ShowRewardedAd(() =>
+        {
+            UIManager.Instance.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Revive));
+            Hide();
+        }, AdReason.failed_revive);
+    }
+
+    /// <summary>The same level again, energy permitting.</summary>
+    public void OnClickRetry() => LevelStartGate.StartLevel(() =>
+    {
+        UIManager.Instance.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
+        Hide();
+        AdHelper.OnRestartGame();
+    }, trStrengthTo);
+
+    // ---- hiding and the native ad -------------------------------------------------------------------
+
+    public override void Hide(string hideTrigger, bool invokeHideAction)
+    {
+        base.Hide(hideTrigger, invokeHideAction);
+        AdController.HideNativeAd();
+    }
+
+    public override void HideComplete()
+    {
+        base.HideComplete();
+        FlyStengthIcon.Instance?.ResetPos();
+    }
+
+    public override void OnWindowShow(UIIBaseWindow basewindow)
+    {
+        if (basewindow == this) return;
+        Dbg.Log(Name + ":OnWindowShow:" + basewindow.WindowName);
+        CheckSiblingIndexRefreshVisible();
+    }
+
+    public override void OnWindowHide(UIIBaseWindow basewindow)
+    {
+        if (basewindow == this) return;
+        Dbg.Log(Name + ":OnWindowHide:" + basewindow.WindowName);
+        CheckSiblingIndexRefreshVisible();
+    }
+
+    /// <summary>The native ad shows only while this window is the topmost of its layer.</summary>
+    private void CheckSiblingIndexRefreshVisible()
+    {
+        Dbg.Log(Name + ":CheckSiblingIndexRefreshVisible");
+        var layer = node.parent;
+        if (layer != null && node.GetSiblingIndex() == layer.childCount - 1) ShowNativeAd();
+        else AdController.HideNativeAd();
+    }
+
+    private void ShowNativeAd()
+    {
+        if (AdController.IsNativeAdReady()) AdController.ShowNativeAd(new NativeAdDisplayConfig(nativeAdContent));
+    }
+}
