@@ -1,0 +1,429 @@
+using System.IO.Compression;
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using System.Text;
+using CoreUtils;
+using CrossPlatform;
+using HttpInfo;
+using Pebblory.Desktop.Host;
+using Pebblory.Engine;
+using Pebblory.Engine.Raylib;
+using UIFrameWork;
+using static Pebblory.Window.Tests.WindowKit;
+
+namespace Pebblory.Window.Tests;
+
+/// <summary>
+/// The home, map and level-end screens in a real 540 x 960 window, made by the window manager from
+/// their shipped templates, over the real board where they belong. Each is photographed once it has
+/// settled, into artifacts/shots/; checks look at a few pixels of what must be on screen and at the
+/// log, which must stay free of errors.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ScreensTests : IDisposable
+{
+    private static readonly string[] Templates =
+    [
+        MainWindow.Name, MapWindow.Name, LevelWindow.Name, MapNewThemeWindow.Name, NewThemeWindow.Name,
+        UnlockMapRemindWindow.Name, SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name,
+        GameWindow.Name, CashAndStrengthDisplay.TemplateName, NetLoadingWindow.Name, NetErrorWindow.Name,
+    ];
+
+    private readonly RewardServer server = new();
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("pebblory-window-screens-").FullName;
+    private readonly string previousDataPath = Application.persistentDataPath;
+
+    public ScreensTests()
+    {
+        GameState.ResetAll();
+        UIState.ResetAll();
+        PlatformState.ResetAll();
+        PlayerPrefs.Store = new MemoryStore();
+        Application.persistentDataPath = dataFolder;   // the desktop host's analytics land here
+        GuideData.ResetState();
+        GameData.ResetState();
+        NetState.ResetAll();
+        // Every lesson given: the screens are seen as a returning player sees them.
+        GuideData.IsGuidedPlay = GuideData.IsGuidedPaypel = GuideData.IsGuidedUndo = GuideData.IsGuidedRemind = GuideData.IsGuidedRefresh = true;
+        PlayerData.IsRated.Value = true;
+        var shipped = BuildSettings.Current;
+        BuildSettings.Use(new BuildSettings
+        {
+            rootUrl = server.Url,
+            timeRootUrl = server.Url,
+            AESKey = shipped.AESKey,
+            payloadKey = shipped.payloadKey,
+            loadingTime = shipped.loadingTime,
+        });
+        NetState.ResetAll();
+        UserInfo.N1 = 0;
+        UserInfo.Usd = 1534;
+        UserInfo.Strength = 3;
+        UserInfo.MaxStrength = 5;
+        UserInfo.LeftRecoverStrengthMilliseconds = 125_000;
+    }
+
+    public void Dispose()
+    {
+        DesktopHost.Uninstall();
+        server.Dispose();
+        AssetBundle.UnloadAllAssetBundles(true);
+        NetState.ResetAll();
+        GuideData.ResetState();
+        GameData.ResetState();
+        PlatformState.ResetAll();
+        UIState.ResetAll();
+        GameState.ResetAll();
+        PlayerPrefs.Store = new MemoryStore();
+        Application.persistentDataPath = previousDataPath;
+        Directory.Delete(dataFolder, recursive: true);
+    }
+
+    /// <summary>
+    /// The window with the desktop host's ads over it (every ad ready, so the level-end windows show
+    /// their native-ad card) and the font baked with every text of the language table, as the game does.
+    /// </summary>
+    private static RaylibHost Window()
+    {
+        var (_, host) = Open();
+        DesktopHost.Install(host, new HostSettings { fillRate = 1.0 });
+        AdController.InitNativeAd("""{"AdId":"screens"}""");   // as start-up hands over the ad network's configuration
+        host.AddTextCodepoints(LanguageData.LanguageInfoDic.Values.SelectMany(row => Enum.GetValues<Language>().Select(l => LanguageData.TextOf(row, l))));
+        return host;
+    }
+
+    private static AssetBundle WindowBundle()
+    {
+        var folder = Path.Combine(RepositoryPaths.Root, "content", "src", "windows");
+        var path = Path.Combine(Path.GetTempPath(), $"pebblory-screens-{Guid.NewGuid():N}");
+        using (var zip = ZipFile.Open(path, ZipArchiveMode.Create))
+            foreach (var name in Templates)
+                zip.CreateEntryFromFile(Path.Combine(folder, name + ".prefab.json"), name + ".prefab.json");
+        try { return AssetBundle.LoadFromFile(path)!; }
+        finally { File.Delete(path); }
+    }
+
+    private static UIManager Interface()
+    {
+        var ui = UIManager.Create();
+        AssetBundleManager.Instance.windowBundle = WindowBundle();
+        return ui;
+    }
+
+    /// <summary>The errors the game logs from now on.</summary>
+    private static List<string> GameErrors()
+    {
+        var lines = new List<string>();
+        Dbg.Sink = (severity, line) =>
+        {
+            if (severity == Dbg.Severity.Error) lock (lines) lines.Add(line);
+        };
+        return lines;
+    }
+
+    private static string Shot(string name) => RepositoryPaths.Artifact(Path.Combine("shots", name + ".png"));
+
+    private static void Progress(int maxMap, int maxLevel, int curMap, int curLevel)
+    {
+        PlayerData.MaxMapId.Value = maxMap;
+        PlayerData.MaxLevelId.Value = maxLevel;
+        GameData.CurMapId = curMap;
+        GameData.CurLevelId = curLevel;
+        for (var map = 1; map <= maxMap; map++)
+            for (var level = 1; level <= (map < maxMap ? 20 : maxLevel - 1); level++)
+                PlayerData.SetMapLevelStar(map, level, 1 + (map * 7 + level * 3) % 3);
+        PlayerData.RemindUnlockMapIds.Value = [.. Enumerable.Range(1, maxMap)];
+        PlayerData.UnlockThemes.Value = [.. Enumerable.Range(1, maxMap)];
+    }
+
+    /// <summary>Runs until the window has shown and nothing holds input (its animations and counters are done).</summary>
+    private static void Settle(RaylibHost host, UIManager ui, string windowName)
+    {
+        var window = ui.GetWindow(windowName)!;
+        Assert.True(host.RunUntil(() => window.DisplayState == DisplayState.Show && ui.EnableEventSystem && !UIMaskManager.Instance.touchMask!.activeSelf, 300),
+            windowName + " never settled");
+        host.RunFrames(2);
+    }
+
+    /// <summary>The board with a level in play, the way the level-end and pause windows find it.</summary>
+    private static void Board(RaylibHost host, UIManager ui)
+    {
+        ui.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
+        Settle(host, ui, GameWindow.Name);
+        host.RunFrames(90);   // the layers have landed
+    }
+
+    private static Vector2 PixelOf(RaylibHost host, UIManager ui, Node node) =>
+        host.ScreenToWindow(RectTransformUtility.WorldToScreenPoint(ui.UICamera, node.position));
+
+    /// <summary>The share of pixels in a small square around a point that are close to a colour.</summary>
+    private static float ShareNear(FrameCapture shot, Vector2 at, Raylib_cs.Color color, int half = 6, int tolerance = 40)
+    {
+        int near = 0, all = 0;
+        for (var y = (int)at.Y - half; y <= (int)at.Y + half; y++)
+            for (var x = (int)at.X - half; x <= (int)at.X + half; x++)
+            {
+                var p = shot.GetPixel(x, y);
+                all++;
+                if (Math.Abs(p.R - color.R) + Math.Abs(p.G - color.G) + Math.Abs(p.B - color.B) <= tolerance) near++;
+            }
+        return (float)near / all;
+    }
+
+    /// <summary>Red pixels in the column above a point, where the map pin stands (and bobs).</summary>
+    private static int RedAbove(FrameCapture shot, Vector2 spot)
+    {
+        var red = 0;
+        for (var y = (int)spot.Y - 90; y <= (int)spot.Y; y++)
+            for (var x = (int)spot.X - 12; x <= (int)spot.X + 12; x++)
+            {
+                var p = shot.GetPixel(x, y);
+                if (p.R > 180 && p.G < 110 && p.B < 110) red++;
+            }
+        return red;
+    }
+
+    /// <summary>A label shows: enough light ink on its button or dark ink on its panel.</summary>
+    private static void AssertInk(FrameCapture shot, RaylibHost host, UIManager ui, Node label, bool light = true)
+    {
+        var at = PixelOf(host, ui, label);
+        var rect = label.rect;
+        var half = new Vector2(rect.width, rect.height) * 0.25f;   // 540 x 960: half a pixel per unit
+        var ink = 0;
+        for (var y = (int)(at.Y - half.Y); y <= (int)(at.Y + half.Y); y++)
+            for (var x = (int)(at.X - half.X); x <= (int)(at.X + half.X); x++)
+            {
+                var p = shot.GetPixel(x, y);
+                if (light ? p.R > 235 && p.G > 235 && p.B > 235 : p.R < 140 && p.G < 100 && p.B < 80) ink++;
+            }
+        Assert.True(ink > 30, $"{label.name}: only {ink} pixels of ink");
+    }
+
+    [Fact]
+    public void TheHomeScreenAndTheMapWithItsLevelList()
+    {
+        var host = Window();
+        using (host)
+        {
+            using var errors = new ErrorLog();
+            var gameErrors = GameErrors();
+            var ui = Interface();
+            Progress(3, 7, 3, 7);
+            PlayerData.CoinCount.Value = 1250;
+            PlayerData.RemindUnlockMapIds.Value = [1, 2];
+            PlayerData.UnlockThemes.Value = [1, 2];
+
+            ui.ShowWindow(MainWindow.Name);
+            Settle(host, ui, MainWindow.Name);
+            var home = (MainWindow)ui.GetWindow(MainWindow.Name)!;
+            var shot = host.Screenshot(Shot("home"));
+            AssertInk(shot, host, ui, home.txtCoin.node);
+            AssertInk(shot, host, ui, home.txtCurLevel.node, light: false);
+            AssertInk(shot, host, ui, home.btnStart.node.Find("txtStart")!);
+            Assert.True(home.gaRemindNewMap.activeInHierarchy);
+
+            // The map: the pointer walks from map 2 to the newly reached map 3.
+            host.InjectClick(PixelOf(host, ui, home.btnNewMap.node));
+            var map = (MapWindow)ui.GetWindow(MapWindow.Name)!;
+            Assert.True(host.RunUntil(() => map.pointerRoadTween != null, 60));
+            host.RunFrames(40);
+            host.Screenshot(Shot("map-road"));
+            Settle(host, ui, NewThemeWindow.Name);
+            shot = host.Screenshot(Shot("new-theme"));
+            var offer = (NewThemeWindow)ui.GetWindow(NewThemeWindow.Name)!;
+            AssertInk(shot, host, ui, offer.btnUse.node.Find("txtUse")!);
+
+            // Later: the map with its pointer over map 3, then the level list of map 3 and a theme preview.
+            ui.HideWindow(NewThemeWindow.Name);
+            Assert.True(host.RunUntil(() => !ui.IsShowWindow(NewThemeWindow.Name) && ui.EnableEventSystem, 60));
+            host.RunFrames(30);
+            shot = host.Screenshot(Shot("map"));
+            AssertInk(shot, host, ui, map.txtStarCount.node);
+            Assert.True(RedAbove(shot, PixelOf(host, ui, map.trPointer)) > 200, "the red pointer over map 3");
+            Assert.Equal(Color.white, map.mapItems[2].imgTheme.color);   // its theme unlocked at the end of the road
+
+            host.InjectClick(PixelOf(host, ui, map.btnLevel.node));
+            Settle(host, ui, LevelWindow.Name);
+            var list = (LevelWindow)ui.GetWindow(LevelWindow.Name)!;
+            shot = host.Screenshot(Shot("level-list"));
+            AssertInk(shot, host, ui, list.levelItems[0].txt.node);
+            AssertInk(shot, host, ui, list.txtTitle.node, light: false);
+            list.Hide();
+            Settle(host, ui, MapWindow.Name);
+
+            host.InjectClick(PixelOf(host, ui, map.mapItems[3].btnClick.node));
+            Settle(host, ui, MapNewThemeWindow.Name);
+            shot = host.Screenshot(Shot("theme-preview"));
+            AssertInk(shot, host, ui, ((MapNewThemeWindow)ui.GetWindow(MapNewThemeWindow.Name)!).btnClose.node.Find("txtClose")!);
+
+            Assert.Empty(errors.errors);
+            Assert.Empty(gameErrors);
+        }
+    }
+
+    [Fact]
+    public void TheLevelEndAndPauseWindowsOverTheBoard()
+    {
+        var host = Window();
+        using (host)
+        {
+            using var errors = new ErrorLog();
+            var gameErrors = GameErrors();
+            var ui = Interface();
+            Progress(1, 4, 1, 4);
+            PlayerData.BoxStarCount.Value = 5;
+            UserInfo.CurLevel = 4;
+            UserInfo.passRewardInfo = new PassRewardInfo { Id = 3, This = 4, Type = PassRewardInfo.TypeCash, Amount = 35, Multiple = 1 };
+            Board(host, ui);
+
+            // A first win of the frontier level: three stars, the server's cash, two stars more in the box.
+            ui.ShowWindow(SuccessWindow.Name, new WindowParameter(3));
+            host.RunFrames(40);
+            host.Screenshot(Shot("success-stars-flying"));
+            Settle(host, ui, SuccessWindow.Name);
+            Assert.True(host.RunUntil(() => UserInfo.CurLevel == 5, 300), "the pass report was never answered");
+            host.RunFrames(30);
+            var success = (SuccessWindow)ui.GetWindow(SuccessWindow.Name)!;
+            var shot = host.Screenshot(Shot("success-cash"));
+            Assert.Equal("8 / 9", success.txtStar.text);
+            AssertInk(shot, host, ui, success.txtCash.node, light: false);
+            AssertInk(shot, host, ui, success.btnNext.node.Find("txtNext")!);
+            Assert.True(ShareNear(shot, PixelOf(host, ui, success.stars[2]), Rgb(0xFF, 0xC9, 0x3A), 4, 120) > 0.5f, "the third star is lit");
+
+            // Next: the energy flies from the counters to the next button, then the next level starts.
+            host.InjectClick(PixelOf(host, ui, success.btnNext.node));
+            Assert.True(host.RunUntil(() => FlyStengthIcon.Instance?.node.parent == success.trStrengthTo, 120), "the energy icon never flew");
+            host.RunFrames(20);
+            host.Screenshot(Shot("success-energy-flight"));
+            Assert.True(host.RunUntil(() => !ui.IsShowWindow(SuccessWindow.Name), 120));
+            Assert.Equal((1, 5), (GameData.CurMapId, GameData.CurLevelId));
+            Settle(host, ui, GameWindow.Name);
+            host.RunFrames(60);
+
+            // A win of an old level pays coins. The frontier goes back to where interstitials are not
+            // offered yet, so none covers the windows photographed from here on.
+            PlayerData.MaxLevelId.Value = 4;
+            PlayerData.BoxStarCount.Value = 3;   // the box does not fill: its window is not among these screens
+            GameData.CurLevelId = 2;
+            ui.ShowWindow(SuccessWindow.Name, new WindowParameter(2));
+            Settle(host, ui, SuccessWindow.Name);
+            shot = host.Screenshot(Shot("success-coins"));
+            AssertInk(shot, host, ui, success.txtCoin.node, light: false);
+            success.Hide();
+            Settle(host, ui, GameWindow.Name);
+
+            ui.ShowWindow(FailedWindow.Name);
+            Settle(host, ui, FailedWindow.Name);
+            var failed = (FailedWindow)ui.GetWindow(FailedWindow.Name)!;
+            shot = host.Screenshot(Shot("failed"));
+            AssertInk(shot, host, ui, failed.txtCurLevel.node, light: false);
+            AssertInk(shot, host, ui, failed.btnRevive.node.Find("txtRevive")!);
+            failed.Hide();
+            Settle(host, ui, GameWindow.Name);
+
+            ui.ShowWindow(PauseWindow.Name);
+            Settle(host, ui, PauseWindow.Name);
+            var pause = (PauseWindow)ui.GetWindow(PauseWindow.Name)!;
+            shot = host.Screenshot(Shot("pause"));
+            AssertInk(shot, host, ui, pause.btnResume.node.Find("txtResume")!);
+            pause.Hide();
+            Settle(host, ui, GameWindow.Name);
+
+            // The notice the board raises when a level of a newly reached map starts.
+            PlayerData.MaxMapId.Value = 2;
+            PlayerData.MaxLevelId.Value = 1;
+            PlayerData.RemindUnlockMapIds.Value = [1];
+            GameData.CurMapId = 2;
+            GameData.CurLevelId = 1;
+            ui.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
+            Settle(host, ui, UnlockMapRemindWindow.Name);
+            shot = host.Screenshot(Shot("new-map-notice"));
+            AssertInk(shot, host, ui, ((UnlockMapRemindWindow)ui.GetWindow(UnlockMapRemindWindow.Name)!).btnConfirm.node.Find("txtConfirm")!);
+
+            Assert.Empty(errors.errors);
+            Assert.Empty(gameErrors);
+        }
+    }
+
+    [Theory]
+    [InlineData("JA", "JP", "ja")]
+    [InlineData("RU", "RU", "ru")]
+    public void TheScreensInOtherLanguages(string language, string country, string suffix)
+    {
+        LanguageData.DeviceLocale = () => (language, country);
+        var host = Window();
+        using (host)
+        {
+            using var errors = new ErrorLog();
+            var gameErrors = GameErrors();
+            var ui = Interface();
+            Progress(2, 9, 2, 9);
+            ui.ShowWindow(MainWindow.Name);
+            Settle(host, ui, MainWindow.Name);
+            host.Screenshot(Shot("home-" + suffix));
+            Board(host, ui);
+            ui.ShowWindow(FailedWindow.Name);
+            Settle(host, ui, FailedWindow.Name);
+            host.Screenshot(Shot("failed-" + suffix));
+            ui.HideWindow(FailedWindow.Name);
+            ui.ShowWindow(PauseWindow.Name);
+            Settle(host, ui, PauseWindow.Name);
+            host.Screenshot(Shot("pause-" + suffix));
+            Assert.Empty(errors.errors);
+            Assert.Empty(gameErrors);
+        }
+    }
+
+    /// <summary>
+    /// Answers every server call of these screens on 127.0.0.1: the energy spend and the pass report
+    /// (the client's sealed bodies are not opened here; the answers are plain JSON).
+    /// </summary>
+    private sealed class RewardServer : IDisposable
+    {
+        private readonly HttpListener _listener = new();
+        private readonly Task _loop;
+
+        public RewardServer()
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Url = "http://127.0.0.1:" + port;
+            _listener.Prefixes.Add(Url + "/");
+            _listener.Start();
+            _loop = Task.Run(ServeAsync);
+        }
+
+        public string Url { get; }
+
+        private async Task ServeAsync()
+        {
+            while (_listener.IsListening)
+            {
+                HttpListenerContext context;
+                try { context = await _listener.GetContextAsync(); }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+                var body = context.Request.Url!.AbsolutePath switch
+                {
+                    "/pebblory/reward" => """{"Rwd":{"Id":4,"This":5,"Type":1,"Amount":100,"Multiple":1,"Need":false,"Next":9}}""",
+                    "/pebblory/gonext" => """{"Strength":2,"Milliseconds":480000}""",
+                    _ => "{}",
+                };
+                var bytes = Encoding.UTF8.GetBytes(body);
+                context.Response.StatusCode = 200;
+                context.Response.ContentLength64 = bytes.Length;
+                await context.Response.OutputStream.WriteAsync(bytes);
+                context.Response.Close();
+            }
+        }
+
+        public void Dispose()
+        {
+            _listener.Stop();
+            _listener.Close();
+            _loop.Wait(TimeSpan.FromSeconds(5));
+        }
+    }
+}
