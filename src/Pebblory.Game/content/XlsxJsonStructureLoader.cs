@@ -32,7 +32,7 @@ public static class XlsxJsonStructureLoader
         var path = ResourcePath(fileName);
         var asset = Pebblory.Engine.Resources.Load<TextAsset>(path)
             ?? throw new FileNotFoundException(path + ": was not found");
-        var json = TableCipher.AESDecrypt(asset.text)
+        var json = Utils.AESDecrypt(asset.text)
             ?? throw new InvalidDataException(path + ": the table is empty");
         var table = JsonSerializer.Deserialize<XlsxJsonStructure<T>>(json, JsonUtility.Options)
             ?? throw new InvalidDataException(path + ": the table is null, not {\"data\":[...]}");
@@ -44,5 +44,5 @@ public static class XlsxJsonStructureLoader
 
     /// <summary>The file name a table is stored under, for a given key (the pipeline writes it).</summary>
     public static string EncryptedName(string fileName, string key) =>
-        (TableCipher.AESEncrypt(fileName + fileName, key) ?? "").Replace('/', 'a');
+        (Utils.AESEncrypt(fileName + fileName, key) ?? "").Replace('/', 'a');
 }

@@ -1,7 +1,7 @@
 namespace CoreUtils;
 
 /// <summary>Random conveniences over <see cref="SharedRandom"/>, and day and month counters of today.</summary>
-public static class Utils
+public static partial class Utils
 {
     /// <summary>A uniform integer between the two, both ends included, in either order.</summary>
     public static int Random(int num1, int num2)

@@ -28,8 +28,8 @@ public sealed class TablesLoaderTests : GameDataTest
     [InlineData(null)]
     public void The_envelope_gives_nothing_for_an_empty_or_absent_text(string? text)
     {
-        Assert.Null(TableCipher.AESEncrypt(text, TestContentFolder.Key));
-        Assert.Null(TableCipher.AESDecrypt(text, TestContentFolder.Key));
+        Assert.Null(Utils.AESEncrypt(text, TestContentFolder.Key));
+        Assert.Null(Utils.AESDecrypt(text, TestContentFolder.Key));
     }
 
     [Theory]
@@ -37,13 +37,13 @@ public sealed class TablesLoaderTests : GameDataTest
     [InlineData("第{0}关 — Уровень ₩250 ¥25")]
     public void The_envelope_round_trips_utf8_text_as_standard_base64(string text)
     {
-        var sealedText = TableCipher.AESEncrypt(text, TestContentFolder.Key)!;
+        var sealedText = Utils.AESEncrypt(text, TestContentFolder.Key)!;
 
         var bytes = Convert.FromBase64String(sealedText);
         Assert.Equal(0, bytes.Length % 16);
-        Assert.Equal(text, TableCipher.AESDecrypt(sealedText, TestContentFolder.Key));
+        Assert.Equal(text, Utils.AESDecrypt(sealedText, TestContentFolder.Key));
         // ECB without an initialisation vector: the same text always seals the same way.
-        Assert.Equal(sealedText, TableCipher.AESEncrypt(text, TestContentFolder.Key));
+        Assert.Equal(sealedText, Utils.AESEncrypt(text, TestContentFolder.Key));
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class TablesLoaderTests : GameDataTest
         aes.Key = "Fixture-Key-0016"u8.ToArray();
         var expected = Convert.ToBase64String(aes.EncryptEcb("MapInfoMapInfo"u8, PaddingMode.PKCS7));
 
-        Assert.Equal(expected, TableCipher.AESEncrypt("MapInfoMapInfo", TestContentFolder.Key));
+        Assert.Equal(expected, Utils.AESEncrypt("MapInfoMapInfo", TestContentFolder.Key));
     }
 
     [Theory]
@@ -76,8 +76,8 @@ public sealed class TablesLoaderTests : GameDataTest
     {
         // Find a key whose Base64 name for the map table has a "/" in it.
         var key = Enumerable.Range(0, 10_000).Select(i => $"slash-key-{i:D6}")
-            .First(k => TableCipher.AESEncrypt("MapInfoMapInfo", k)!.Contains('/'));
-        var base64 = TableCipher.AESEncrypt("MapInfoMapInfo", key)!;
+            .First(k => Utils.AESEncrypt("MapInfoMapInfo", k)!.Contains('/'));
+        var base64 = Utils.AESEncrypt("MapInfoMapInfo", key)!;
 
         Assert.Equal(base64.Replace('/', 'a'), XlsxJsonStructureLoader.EncryptedName("MapInfo", key));
     }
@@ -85,9 +85,9 @@ public sealed class TablesLoaderTests : GameDataTest
     [Fact]
     public void A_key_that_is_not_16_ascii_characters_is_refused_with_a_clear_error()
     {
-        var error = Assert.Throws<CryptographicException>(() => TableCipher.AESEncrypt("text", "short"));
+        var error = Assert.Throws<CryptographicException>(() => Utils.AESEncrypt("text", "short"));
         Assert.Contains("AESKey", error.Message);
-        Assert.Throws<CryptographicException>(() => TableCipher.AESEncrypt("text", "Schlüssel-0000016"));
+        Assert.Throws<CryptographicException>(() => Utils.AESEncrypt("text", "Schlüssel-0000016"));
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class TablesLoaderTests : GameDataTest
         _content.WriteRawTable("MapInfo", "not base64 at all!");
         Assert.Throws<FormatException>(() => XlsxJsonStructureLoader.Load<MapInfo>());
 
-        _content.WriteRawTable("MapInfo", TableCipher.AESEncrypt("{\"data\":[]}", "Another-Key-0016")!);
+        _content.WriteRawTable("MapInfo", Utils.AESEncrypt("{\"data\":[]}", "Another-Key-0016")!);
         Assert.Throws<CryptographicException>(() => XlsxJsonStructureLoader.Load<MapInfo>());
 
         _content.WriteEncrypted("MapInfo", "{\"data\":[{\"id\":\"one\"}]}");

@@ -53,7 +53,7 @@ public sealed class TestContentFolder : IDisposable
 
     /// <summary>Writes any text encrypted as a table's content.</summary>
     public void WriteEncrypted(string tableName, string plainText) =>
-        WriteRawTable(tableName, TableCipher.AESEncrypt(plainText, Key)!);
+        WriteRawTable(tableName, Utils.AESEncrypt(plainText, Key)!);
 
     /// <summary>Writes the resource text of a table as it stands (to test broken tables).</summary>
     public void WriteRawTable(string tableName, string resourceText) =>

@@ -61,7 +61,7 @@ public sealed class StartupContent : IDisposable
     }
 
     /// <summary>A table whose text is encrypted as shipped tables are, but holds what the test says.</summary>
-    public void WriteTable<T>(string json, string key) => File.WriteAllText(Table<T>(), CoreUtils.TableCipher.AESEncrypt(json, key));
+    public void WriteTable<T>(string json, string key) => File.WriteAllText(Table<T>(), CoreUtils.Utils.AESEncrypt(json, key));
 
     public static string Rows(params object[] rows) => JsonSerializer.Serialize(new { data = rows });
 

@@ -57,7 +57,7 @@ public sealed class TablePipelineTests : IDisposable
         foreach (var name in new[] { "MapInfo", "ConfigInfo", "LanguageInfo", "SoundInfo" })
         {
             var table = first.Single(f => f.path == $"{TablePipeline.TableFolder}/{XlsxJsonStructureLoader.EncryptedName(name, key)}.txt");
-            var json = TableCipher.AESDecrypt(System.Text.Encoding.UTF8.GetString(table.bytes), key)!;
+            var json = Utils.AESDecrypt(System.Text.Encoding.UTF8.GetString(table.bytes), key)!;
             Assert.StartsWith("{\"data\":[{", json);
             Assert.Contains(first, f => f.path == $"{TablePipeline.RecordFolder}/{name}.cs");
         }

@@ -42,7 +42,7 @@ public static class TablePipeline
         foreach (var table in tables)
         {
             var name = XlsxJsonStructureLoader.EncryptedName(table.name, key);
-            var content = TableCipher.AESEncrypt(TableJson(table), key)!;
+            var content = Utils.AESEncrypt(TableJson(table), key)!;
             files.Add(new GeneratedFile($"{TableFolder}/{name}{TableExtension}", Utf8(content)));
         }
         return files;
@@ -131,7 +131,7 @@ public static class TablePipeline
         try
         {
             var key = BuildSettings.Parse(File.ReadAllText(path, Encoding.UTF8)).AESKey;
-            TableCipher.AESEncrypt("check", key);
+            Utils.AESEncrypt("check", key);
             return key;
         }
         catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidDataException or System.Security.Cryptography.CryptographicException)

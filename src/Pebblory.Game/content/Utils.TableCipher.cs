@@ -4,11 +4,11 @@ using System.Text;
 namespace CoreUtils;
 
 /// <summary>
-/// The envelope of the configuration tables: AES-128 in ECB mode with PKCS7 padding, wrapped in
+/// The envelope of the configuration tables (the table half of the shared helpers): AES-128 in ECB mode with PKCS7 padding, wrapped in
 /// standard Base64. The key is the build setting <see cref="BuildSettings.AESKey"/>, used for the
 /// tables' names and contents alike.
 /// </summary>
-public static class TableCipher
+public static partial class Utils
 {
     /// <summary>UTF-8 bytes of the text, encrypted, as Base64; null for an empty or absent text.</summary>
     public static string? AESEncrypt(string? text) => AESEncrypt(text, BuildSettings.Current.AESKey);
