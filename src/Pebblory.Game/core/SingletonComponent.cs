@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Pebblory.Engine;
 
 namespace CoreUtils;
@@ -11,6 +12,8 @@ namespace CoreUtils;
 public abstract class SingletonComponent<T> : OptimizedView where T : SingletonComponent<T>, new()
 {
     private static T? _instance;
+    // What the set-up of the component made by Instance threw (the engine only logs Awake's errors).
+    private static Exception? _initFailure;
 
     static SingletonComponent() => SingletonRegistry.Register(ResetInstance);
 
@@ -18,12 +21,18 @@ public abstract class SingletonComponent<T> : OptimizedView where T : SingletonC
     {
         get
         {
-            if (_instance == null)
-            {
-                // Adding the component to an active node runs Awake, and so Init, at once.
-                new Node(typeof(T).Name).AddComponent<T>();
-            }
-            return _instance ?? throw new InvalidOperationException(
+            if (_instance != null) return _instance;
+            // Adding the component to an active node runs Awake, and so Init, at once.
+            _initFailure = null;
+            var node = new Node(typeof(T).Name);
+            node.AddComponent<T>();
+            if (_instance != null) return _instance;
+            // A set-up that failed leaves no half-made node behind, and its own error reaches the caller.
+            Node.Destroy(node);
+            var failure = _initFailure;
+            _initFailure = null;
+            if (failure != null) ExceptionDispatchInfo.Capture(failure).Throw();
+            throw new InvalidOperationException(
                 $"{typeof(T).Name} did not register itself: an override of Awake or Init must call the base.");
         }
     }
@@ -34,7 +43,15 @@ public abstract class SingletonComponent<T> : OptimizedView where T : SingletonC
     /// <summary>Forgets the registered instance (its node stays where it is).</summary>
     public static void ResetInstance() => _instance = null;
 
-    protected override void Awake() => Init();
+    protected override void Awake()
+    {
+        try { Init(); }
+        catch (Exception e)
+        {
+            _initFailure = e;
+            throw;
+        }
+    }
 
     /// <summary>Runs when the component is created: registers it when no instance is registered yet.</summary>
     public virtual void Init()

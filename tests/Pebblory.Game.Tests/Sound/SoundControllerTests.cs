@@ -207,7 +207,7 @@ public sealed class SoundControllerTests : GameDataTest
     }
 
     [Fact]
-    public void A_missing_sound_table_makes_the_creation_fail()
+    public void A_missing_sound_table_fails_the_first_touch_with_the_loader_error_and_leaves_no_node()
     {
         var logged = new List<string>();
         void Watch(LogLevel level, string message) => logged.Add(message);
@@ -215,9 +215,10 @@ public sealed class SoundControllerTests : GameDataTest
         var empty = new TestContentFolder();
         try
         {
-            Assert.ThrowsAny<InvalidOperationException>(() => SoundController.Instance);
-            Assert.Contains(logged, m => m.Contains(": was not found"));
+            var error = Assert.Throws<FileNotFoundException>(() => SoundController.Instance);
+            Assert.EndsWith(": was not found", error.Message);
             Assert.False(SoundController.HasInstance);
+            Assert.Null(Node.Find(nameof(SoundController), includeInactive: true));
         }
         finally
         {
