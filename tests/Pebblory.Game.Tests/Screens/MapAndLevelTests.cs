@@ -61,6 +61,15 @@ public sealed class MapAndLevelTests : ScreensTest
         var ahead = map.mapItems[2];
         var reached = map.mapItems[1];
 
+        // Nowhere on a locked map's card does a tap reach the level list: its picture covers the button.
+        var corner = ahead.btnClick.node.TransformPoint(new Vector2(ahead.btnClick.node.rect.xMin + 2, ahead.btnClick.node.rect.yMin + 2));
+        engine.input.Click(RectTransformUtility.WorldToScreenPoint(ui.UICamera, new Vector3(corner, 0)));
+        Frames(1);
+        Assert.True(IsShown(MapNewThemeWindow.Name));
+        Window<MapNewThemeWindow>().Hide();
+        Settle(map);
+        Tap(ahead.gaLock);
+        Assert.False(IsShown(LevelWindow.Name));
         Tap(ahead.btnClick.node);
         Assert.True(IsShown(MapNewThemeWindow.Name));
         Assert.False(IsShown(LevelWindow.Name));
