@@ -68,7 +68,7 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
     [NonSerialized] public float leftWatchBoxVideoTime;
     [NonSerialized] public float watchBoxVideoInterval = 600f;
 
-    // The box label is rewritten only when its whole seconds change, so a frame makes no new text.
+    // The box label is rewritten only when its whole seconds change.
     private int shownBoxSeconds = -1;
 
     public override ExistType ExistType => ExistType.Repeat;
@@ -246,8 +246,16 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
         var whole = Math.Max(0, (int)leftWatchBoxVideoTime);
         if (whole == shownBoxSeconds) return;
         shownBoxSeconds = whole;
-        txtBoxTime.text = whole.SecondsToShortTimeString();
+        txtBoxTime.text = BoxTimeText(whole);
     }
+
+    // The box's countdown texts, made once each: a running countdown makes no new text.
+    private static readonly string?[] boxTimeTexts = new string?[601];
+
+    private static string BoxTimeText(int seconds) =>
+        seconds < boxTimeTexts.Length
+            ? boxTimeTexts[seconds] ??= seconds.SecondsToShortTimeString()
+            : seconds.SecondsToShortTimeString();
 
     /// <summary>The background of the current theme.</summary>
     public void RefreshTheme()
