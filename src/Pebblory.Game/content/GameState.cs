@@ -2,7 +2,8 @@ using CoreUtils;
 
 /// <summary>
 /// The one way back to a fresh process for the whole game: the foundations, then every static data
-/// class (build settings, tables, resource cache, language, player progress), the window framework,
+/// class (build settings, tables, resource cache, language, player progress, the current level and the
+/// lessons), the window framework,
 /// the platform bridge and the server client. Tests start from it.
 /// </summary>
 public static class GameState
@@ -15,6 +16,8 @@ public static class GameState
         ResourceManager.Reset();
         LanguageData.Reset();
         PlayerData.Reset();
+        GameData.ResetState();
+        GuideData.ResetState();
         UIFrameWork.UIState.ResetAll();
         CrossPlatform.PlatformState.ResetAll();
         NetState.ResetAll();
