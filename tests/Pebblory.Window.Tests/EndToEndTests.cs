@@ -1,0 +1,223 @@
+using System.Numerics;
+using Pebblory.Desktop;
+using Pebblory.Desktop.Host;
+using Pebblory.Engine;
+using Pebblory.Engine.Raylib;
+using Pebblory.Server.Accounts;
+using UIFrameWork;
+
+namespace Pebblory.Window.Tests;
+
+/// <summary>
+/// The whole desktop game on a fresh machine: the composition of the desktop program (window, host
+/// activity, embedded server, start-up scene) with an empty data folder. A new player registers, reaches
+/// the home window, starts level 1 (the server spends energy), wins it by injected clicks on the tiles a
+/// solver of the dealt board picks, sees the success window and goes on to level 2. Afterwards the
+/// server's records and the local store are read back. A screenshot of each screen goes to
+/// artifacts/end-to-end/.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class EndToEndTests : IDisposable
+{
+    private const int FrameBudget = 60 * 60;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("pebblory-end-to-end-").FullName;
+    private readonly string previousDataPath = Application.persistentDataPath;
+    private readonly Dictionary<string, string?> previousEnvironment = new();
+
+    public EndToEndTests()
+    {
+        GameState.ResetAll();
+        GameEntry.ResetState();
+        GameData.ResetState();
+        GuideData.ResetState();
+        // The data and settings folders of a machine that never ran the game.
+        foreach (var (variable, sub) in new[] { ("XDG_DATA_HOME", "data"), ("XDG_CONFIG_HOME", "config") })
+        {
+            previousEnvironment[variable] = Environment.GetEnvironmentVariable(variable);
+            Environment.SetEnvironmentVariable(variable, Path.Combine(folder, sub));
+        }
+        Application.persistentDataPath = Path.Combine(folder, "data", "Pebblory");
+    }
+
+    public void Dispose()
+    {
+        DesktopHost.Uninstall();
+        AssetBundle.UnloadAllAssetBundles(true);
+        foreach (var (variable, value) in previousEnvironment) Environment.SetEnvironmentVariable(variable, value);
+        Application.persistentDataPath = previousDataPath;
+        GuideData.ResetState();
+        GameData.ResetState();
+        GameEntry.ResetState();
+        GameState.ResetAll();
+        PlayerPrefs.Store = new MemoryStore();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static string Shot(string name) => RepositoryPaths.Artifact(Path.Combine("end-to-end", name + ".png"));
+
+    private static UIManager ui => UIManager.Instance;
+
+    private static T Window<T>(string name) where T : UIBaseWindow => (T)ui.GetWindow(name)!;
+
+    private static bool Settled(string windowName) =>
+        ui.IsShowWindow(windowName) && ui.GetWindow(windowName)!.DisplayState == DisplayState.Show && !ui.IsShowWindow(NetLoadingWindow.Name);
+
+    private static void Click(RaylibHost host, Node node)
+    {
+        host.InjectClick(host.ScreenToWindow(RectTransformUtility.WorldToScreenPoint(ui.UICamera, node.position)));
+        host.RunFrames(1);
+    }
+
+    [Fact]
+    public void A_new_player_registers_wins_level_one_and_goes_on_to_level_two()
+    {
+        string userId;
+        int usdAfterWin;
+        using (var game = DesktopGame.Start(new DesktopGameOptions
+               {
+                   window = new HostOptions { audio = false },
+                   host = new HostSettings { signInToken = "end-to-end", attributionUserType = 0 },
+               }))
+        {
+            var host = game.host;
+            Assert.NotNull(game.server);
+            Assert.True(host.RunUntil(() => ui.IsShowWindow(LoadingWindow.Name), 10));
+            host.RunFrames(90);
+            host.Screenshot(Shot("1-loading"));
+
+            // Registration (a cash-mode player: the host's attribution says 0) and the five-second bar.
+            Assert.True(host.RunUntil(() => Settled(MainWindow.Name), FrameBudget), "the home window never came");
+            Assert.NotEqual("", UserInfo.UserToken);
+            Assert.Equal(0, UserInfo.N1);
+            Assert.Equal(5, UserInfo.Strength);
+            host.RunFrames(30);
+            host.Screenshot(Shot("2-home"));
+
+            // Start: the server spends a unit of energy, then the board of level 1 slides in.
+            Click(host, Window<MainWindow>(MainWindow.Name).btnStart.node);
+            var board = Window<GameWindow>(GameWindow.Name).board;
+            Assert.True(host.RunUntil(() => Settled(GameWindow.Name) && board.moveBlockCount == 0 && board.m_Cells.Count > 0, FrameBudget),
+                "level 1 never came");
+            Assert.Equal((1, 1), (GameData.CurMapId, GameData.CurLevelId));
+            Assert.Equal(4, UserInfo.Strength);
+            host.RunFrames(45);
+            host.Screenshot(Shot("3-level-1"));
+
+            var plan = BoardSolver.Solve(board, GuideData.IsGuidingPlay ? board.guidingBlock : null);
+            Assert.NotNull(plan);
+            for (var i = 0; i < plan.Count; i++)
+            {
+                Click(host, plan[i].rtf);
+                Assert.True(host.RunUntil(() => board.resultCells.All(c => !c.IsMoving) && board.moveBlockCount == 0, 240), "the tray never settled");
+                if (i == plan.Count / 2) host.Screenshot(Shot("4-level-1-playing"));
+            }
+
+            // The success window reports the win to the server, which credits the level's reward.
+            Assert.True(host.RunUntil(() => Settled(SuccessWindow.Name), FrameBudget), "the success window never came");
+            Assert.Equal(2, UserInfo.CurLevel);
+            Assert.Equal((1, 2), (PlayerData.MaxMapId.Value, PlayerData.MaxLevelId.Value));
+            host.RunFrames(180);   // the stars fly in, the counters count up
+            host.Screenshot(Shot("5-success"));
+
+            Click(host, Window<SuccessWindow>(SuccessWindow.Name).btnNext.node);
+            Assert.True(host.RunUntil(() => GameData.CurLevelId == 2 && Settled(GameWindow.Name) && board.moveBlockCount == 0 && board.m_Cells.Count > 0, FrameBudget),
+                "level 2 never came");
+            Assert.Equal(3, UserInfo.Strength);
+            host.RunFrames(45);
+            host.Screenshot(Shot("6-level-2"));
+
+            userId = UserInfo.UserId;
+            usdAfterWin = UserInfo.Usd;
+        }
+
+        // The server's own records: a cash-mode account with two levels started and one win reported.
+        var account = LoadAccount(long.Parse(userId, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.NotNull(account);
+        Assert.True(account.IsCashMode);
+        Assert.Equal(2, account.Level);
+        Assert.Equal(3, account.Strength);
+        Assert.Equal(usdAfterWin, account.Usd);
+        Assert.True(account.Usd > 0, "level 1 pays cash");
+
+        // The local store, as the next start will find it.
+        using var store = SqliteStore.Open(SqliteStore.DefaultPath);
+        Assert.Equal(userId, store.GetString("UserId", ""));
+        Assert.NotEqual("", store.GetString("UserToken", ""));
+        Assert.Equal(100, store.GetInt("InstallVersion", 0));
+        Assert.Equal((1, 2), (store.GetInt("MaxMapId", 1), store.GetInt("MaxLevelId", 1)));   // map 1 is the default, never written
+        Assert.Matches(@"^1_1_[1-3],$", store.GetString("MapLevelStar", ""));
+    }
+
+    private static Account? LoadAccount(long id)
+    {
+        var accounts = new SqliteAccountStore(EmbeddedServer.DatabasePath);
+        try
+        {
+            return accounts.LoadAsync(id).GetAwaiter().GetResult();
+        }
+        finally
+        {
+            accounts.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+}
+
+/// <summary>
+/// Finds an order of picks that clears a dealt board, by the board's own rules: a tile is pickable
+/// when no tile of a higher layer lies within one half-tile key of it; a pick joins the tray, three of
+/// a kind leave it, and a full tray without a triple loses. While the play lesson guides a layer, the
+/// lesson's tile (the layer's last) must be picked first.
+/// </summary>
+internal static class BoardSolver
+{
+    private sealed record Tile(Cell cell, int layer, int x, int y, int type);
+
+    public static List<Cell>? Solve(GameBoard board, Block? guided)
+    {
+        var tiles = board.m_Cells.Select(c => new Tile(c, c.BlockId, c.Key.x, c.Key.y, c.Id)).ToList();
+        var capacity = board.levelInfo?.resultCapacity ?? GameBoard.TrayLimit;
+        var tray = board.resultCells.GroupBy(c => c.Id).ToDictionary(g => g.Key, g => g.Count());
+        var plan = new List<Cell>();
+        if (guided != null)
+            foreach (var cell in guided.cells.Values.Reverse())
+            {
+                var tile = tiles.Single(t => t.cell == cell);
+                if (!Pick(tiles, tray, tile, capacity)) return null;
+                plan.Add(cell);
+            }
+        return Search(tiles, tray, capacity, plan, new HashSet<string>()) ? plan : null;
+    }
+
+    private static bool Search(List<Tile> left, Dictionary<int, int> tray, int capacity, List<Cell> plan, HashSet<string> dead)
+    {
+        if (left.Count == 0) return true;
+        var state = string.Join(",", left.Select(t => t.cell.GetHashCode()).Order()) + "|" + string.Join(",", tray.OrderBy(p => p.Key).Select(p => p.Key + ":" + p.Value));
+        if (!dead.Add(state)) return false;
+        // Tiles whose kind is in the tray first: they come closest to a triple.
+        foreach (var tile in left.Where(t => Pickable(left, t)).OrderByDescending(t => tray.GetValueOrDefault(t.type)).ToList())
+        {
+            var nextLeft = new List<Tile>(left);
+            var nextTray = new Dictionary<int, int>(tray);
+            if (!Pick(nextLeft, nextTray, tile, capacity)) continue;
+            plan.Add(tile.cell);
+            if (Search(nextLeft, nextTray, capacity, plan, dead)) return true;
+            plan.RemoveAt(plan.Count - 1);
+        }
+        return false;
+    }
+
+    private static bool Pickable(List<Tile> left, Tile tile) =>
+        !left.Any(o => o.layer > tile.layer && Math.Abs(o.x - tile.x) <= 1 && Math.Abs(o.y - tile.y) <= 1);
+
+    /// <summary>Takes the tile into the tray; false when that fills the tray without a triple.</summary>
+    private static bool Pick(List<Tile> left, Dictionary<int, int> tray, Tile tile, int capacity)
+    {
+        left.Remove(tile);
+        var count = tray.GetValueOrDefault(tile.type) + 1;
+        if (count == 3) tray.Remove(tile.type);
+        else tray[tile.type] = count;
+        return tray.Values.Sum() < capacity;
+    }
+}
