@@ -7,6 +7,9 @@ using Pebblory.Engine.Raylib;
 // script, the spotlight), to see whether the engine layer works on this machine; with
 // `--engine-check --screenshots FOLDER` it plays a short tour of that scene by injected input, saves a
 // picture before and after it, and exits (to look at the window on a machine without a screen).
+// `--shots FOLDER` plays the game itself through its screens on a data folder of its own and saves a
+// picture of each (the pipeline's "shots" command runs this).
+if (args.Length == 2 && args[0] == "--shots") return ScreenshotTour.Run(args[1]);
 if (args.Length == 0 || args[0] != "--engine-check") return DesktopGame.Run(args);
 
 try

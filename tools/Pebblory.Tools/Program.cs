@@ -7,6 +7,7 @@ commands["tables"] = Pebblory.Tools.Tables.TablesCommand.Run;
 commands["levels"] = Pebblory.Tools.Levels.LevelsCommand.Run;
 commands["bundles"] = Pebblory.Tools.Bundles.BundlesCommand.Run;
 commands["window-new"] = Pebblory.Tools.Bundles.WindowNewCommand.Run;
+commands["shots"] = Pebblory.Tools.Shots.ShotsCommand.Run;
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))
 {

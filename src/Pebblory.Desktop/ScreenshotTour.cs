@@ -1,0 +1,222 @@
+using System.Numerics;
+using CoreUtils;
+using Pebblory.Desktop.Host;
+using Pebblory.Engine;
+using Pebblory.Engine.Raylib;
+using UIFrameWork;
+
+namespace Pebblory.Desktop;
+
+/// <summary>
+/// Plays the desktop game as a new player would, on a data folder of its own, and saves one picture
+/// per window state: the loading window (waiting, then loading), home, the map and its level list,
+/// the first level with its lesson and half played, the success window, the second level, pause,
+/// failed, the busy overlay and the error popup; then the error screen of a start with content
+/// missing. <c>dotnet run --project tools/Pebblory.Tools -- shots</c> runs it; the files are numbered
+/// in the order of play.
+/// </summary>
+public static class ScreenshotTour
+{
+    private const int Budget = 60 * 60;
+
+    public static int Run(string folder)
+    {
+        var scratch = Directory.CreateTempSubdirectory("pebblory-shots-").FullName;
+        _shots = 0;
+        var shippedContent = Application.contentPath;
+        try
+        {
+            Application.persistentDataPath = Path.Combine(scratch, "data", "Pebblory");
+            PlayTheGame(folder);
+            Reset();
+            Application.contentPath = BrokenContent(shippedContent, Path.Combine(scratch, "content"));
+            Application.persistentDataPath = Path.Combine(scratch, "data-broken", "Pebblory");
+            StartWithMissingContent(folder);
+            Console.WriteLine("Screenshots in " + Path.GetFullPath(folder));
+            return 0;
+        }
+        catch (TourException e)
+        {
+            Console.Error.WriteLine("shots: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            Application.contentPath = shippedContent;
+            DeleteKeepingLinkTargets(scratch);
+        }
+    }
+
+    private sealed class TourException(string message) : Exception(message);
+
+    private static UIManager ui => UIManager.Instance;
+
+    private static T Window<T>(string name) where T : UIBaseWindow => (T)ui.GetWindow(name)!;
+
+    private static bool Settled(string name) =>
+        ui.IsShowWindow(name) && ui.GetWindow(name)!.DisplayState == DisplayState.Show && !ui.IsShowWindow(NetLoadingWindow.Name);
+
+    /// <summary>Its hide has run to the end (while it runs, the touch mask takes every click).</summary>
+    private static bool Hidden(string name) => ui.GetWindow(name)!.DisplayState == DisplayState.Hide;
+
+    private static void Until(RaylibHost host, Func<bool> condition, string what)
+    {
+        if (!host.RunUntil(condition, Budget)) throw new TourException(what + " never came");
+    }
+
+    private static void Click(RaylibHost host, Node node)
+    {
+        host.InjectClick(host.ScreenToWindow(RectTransformUtility.WorldToScreenPoint(ui.UICamera, node.position)));
+        host.RunFrames(1);
+    }
+
+    private static int _shots;
+
+    /// <summary>Numbered in the order of play ("03-home.png"), apart from the window tests' pictures of single screens.</summary>
+    private static void Save(RaylibHost host, string folder, string name)
+    {
+        var file = $"{++_shots:00}-{name}.png";
+        host.Screenshot(Path.Combine(folder, file));
+        Console.WriteLine(file);
+    }
+
+    private static void PlayTheGame(string folder)
+    {
+        using var game = DesktopGame.Start(new DesktopGameOptions
+        {
+            window = new HostOptions { audio = false },
+            host = new HostSettings { signInToken = "screenshot-tour", attributionUserType = 0 },
+        });
+        var host = game.host;
+        Until(host, () => ui.IsShowWindow(LoadingWindow.Name), "the loading window");
+        host.RunFrames(40);   // the busy overlay has faded in: the host's attribution answer is awaited
+        Save(host, folder, "loading-waiting");
+        host.RunFrames(120);
+        Save(host, folder, "loading");
+
+        Until(host, () => Settled(MainWindow.Name), "the home window");
+        host.RunFrames(30);
+        Save(host, folder, "home");
+
+        Click(host, Window<MainWindow>(MainWindow.Name).btnMap.node);
+        Until(host, () => Settled(MapWindow.Name), "the map");
+        host.RunFrames(120);   // the pointer walks its road
+        Save(host, folder, "map");
+        var map = Window<MapWindow>(MapWindow.Name);
+        Click(host, map.btnLevel.node);
+        Until(host, () => Settled(LevelWindow.Name), "the level list");
+        Save(host, folder, "level-list");
+        Click(host, Window<LevelWindow>(LevelWindow.Name).btnClose.node);
+        Until(host, () => Hidden(LevelWindow.Name) && Settled(MapWindow.Name), "the map again");
+        Click(host, map.btnClose.node);
+        Until(host, () => Settled(MainWindow.Name), "the home window again");
+
+        Click(host, Window<MainWindow>(MainWindow.Name).btnStart.node);
+        var window = Window<GameWindow>(GameWindow.Name);
+        var board = window.board;
+        bool BoardReady() => Settled(GameWindow.Name) && board.moveBlockCount == 0 && board.m_Cells.Count > 0;
+        Until(host, BoardReady, "level 1");
+        host.RunFrames(45);
+        Save(host, folder, "board-lesson");
+        PlayToTheEnd(host, board, folder);
+
+        Until(host, () => Settled(SuccessWindow.Name), "the success window");
+        host.RunFrames(180);
+        Save(host, folder, "success");
+        Click(host, Window<SuccessWindow>(SuccessWindow.Name).btnNext.node);
+        Until(host, () => GameData.CurLevelId == 2 && BoardReady(), "level 2");
+        host.RunFrames(45);
+        Save(host, folder, "board-level-2");
+
+        foreach (var (name, shot) in new[] { (PauseWindow.Name, "pause"), (FailedWindow.Name, "failed") })
+        {
+            ui.ShowWindow(name);
+            Until(host, () => Settled(name), shot);
+            host.RunFrames(10);
+            Save(host, folder, shot);
+            ui.GetWindow(name)!.Hide();
+            Until(host, () => Hidden(name) && Settled(GameWindow.Name), "the board again");
+        }
+
+        NetOverlay.ShowBusy();
+        host.RunFrames(40);
+        Save(host, folder, "net-busy");
+        NetOverlay.HideBusy();
+        NetOverlay.ShowError(null);
+        Until(host, () => Settled(NetErrorWindow.Name), "the error popup");
+        Save(host, folder, "net-error");
+    }
+
+    /// <summary>Picks the lesson's tile while the lesson runs, then a tile of a kind the tray holds, else any pickable one.</summary>
+    private static void PlayToTheEnd(RaylibHost host, GameBoard board, string folder)
+    {
+        for (var picks = 0; board.m_Cells.Count > 0; picks++)
+        {
+            if (picks > 200) throw new TourException("level 1 did not end");
+            var pickable = board.m_Cells.Where(c => c.Interactable).ToList();
+            var inTray = board.resultCells.Select(c => c.Id).ToHashSet();
+            var cell = GuideData.IsGuidingPlay && board.guidingBlock is { cells.Count: > 0 } guided
+                ? GameBoard.LastCell(guided)
+                : pickable.FirstOrDefault(c => inTray.Contains(c.Id)) ?? pickable.First();
+            Click(host, cell.rtf);
+            Until(host, () => board.resultCells.All(c => !c.IsMoving) && board.moveBlockCount == 0, "a settled tray");
+            if (picks == 4) Save(host, folder, "board-playing");
+        }
+    }
+
+    private static void StartWithMissingContent(string folder)
+    {
+        using var game = DesktopGame.Start(new DesktopGameOptions
+        {
+            window = new HostOptions { audio = false },
+            host = new HostSettings { signInToken = "screenshot-tour" },
+        });
+        game.host.RunFrames(5);
+        if (Node.Find(StartupErrorScreen.NodeName) == null) throw new TourException("the start-up error screen");
+        Save(game.host, folder, "startup-error");
+    }
+
+    /// <summary>The shipped content, linked, without the map table and the ui bundle.</summary>
+    private static string BrokenContent(string shipped, string root)
+    {
+        var resources = Path.Combine(root, "Game", "Resources");
+        Directory.CreateDirectory(Path.Combine(resources, "Jsons"));
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(shipped, "Game", "Resources")))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == "Jsons") continue;
+            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(Path.Combine(resources, name), entry);
+            else File.CreateSymbolicLink(Path.Combine(resources, name), entry);
+        }
+        var mapTable = XlsxJsonStructureLoader.ResourcePath(nameof(XlsxInfo.MapInfo))[XlsxJsonStructureLoader.FolderPrefix.Length..] + ".txt";
+        foreach (var table in Directory.EnumerateFiles(Path.Combine(shipped, "Game", "Resources", "Jsons")))
+            if (Path.GetFileName(table) != mapTable) File.CreateSymbolicLink(Path.Combine(resources, "Jsons", Path.GetFileName(table)), table);
+        Directory.CreateDirectory(Path.Combine(root, "StreamingAssets"));
+        foreach (var bundle in Directory.EnumerateFiles(Path.Combine(shipped, "StreamingAssets")))
+            if (Path.GetFileName(bundle) != AssetBundleManager.UIBundleName)
+                File.CreateSymbolicLink(Path.Combine(root, "StreamingAssets", Path.GetFileName(bundle)), bundle);
+        Directory.CreateSymbolicLink(Path.Combine(root, "Fonts"), Path.Combine(shipped, "Fonts"));
+        return root;
+    }
+
+    /// <summary>Deletes the folder; links in it go, what they point at (the shipped content) stays.</summary>
+    private static void DeleteKeepingLinkTargets(string folder)
+    {
+        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+        {
+            if (entry.LinkTarget != null || entry is FileInfo) entry.Delete();
+            else DeleteKeepingLinkTargets(entry.FullName);
+        }
+        Directory.Delete(folder);
+    }
+
+    /// <summary>Back to a fresh process between the two starts.</summary>
+    private static void Reset()
+    {
+        AssetBundle.UnloadAllAssetBundles(true);
+        GuideData.ResetState();
+        GameData.ResetState();
+        GameEntry.ResetState();
+        GameState.ResetAll();
+    }
+}
