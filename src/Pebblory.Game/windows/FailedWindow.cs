@@ -7,7 +7,7 @@ using UIFrameWork;
 /// The popup of a lost level: revive for a rewarded video (the board takes back the last two tray
 /// tiles), or try the level again, energy permitting.
 /// </summary>
-public sealed class FailedWindow : UIBaseWindow
+public sealed class FailedWindow : LevelEndWindow
 {
     public const string Name = nameof(FailedWindow);
     public const string NoVideoTip = "没有视频广告的提示";
@@ -15,8 +15,6 @@ public sealed class FailedWindow : UIBaseWindow
     public Button btnRevive = null!;
     public Button btnRetry = null!;
     public LocalizationText txtCurLevel = null!;
-    /// <summary>Where a native ad is placed.</summary>
-    public Node nativeAdContent = null!;
     /// <summary>Where the energy icon flies when the retry costs energy.</summary>
     public Node trStrengthTo = null!;
     /// <summary>Where the cash and energy counters are put.</summary>
@@ -67,46 +65,4 @@ public sealed class FailedWindow : UIBaseWindow
         Hide();
         AdHelper.OnRestartGame();
     }, trStrengthTo);
-
-    // ---- hiding and the native ad -------------------------------------------------------------------
-
-    public override void Hide(string hideTrigger, bool invokeHideAction)
-    {
-        base.Hide(hideTrigger, invokeHideAction);
-        AdController.HideNativeAd();
-    }
-
-    public override void HideComplete()
-    {
-        base.HideComplete();
-        FlyStengthIcon.Instance?.ResetPos();
-    }
-
-    public override void OnWindowShow(UIIBaseWindow basewindow)
-    {
-        if (basewindow == this) return;
-        Dbg.Log(Name + ":OnWindowShow:" + basewindow.WindowName);
-        CheckSiblingIndexRefreshVisible();
-    }
-
-    public override void OnWindowHide(UIIBaseWindow basewindow)
-    {
-        if (basewindow == this) return;
-        Dbg.Log(Name + ":OnWindowHide:" + basewindow.WindowName);
-        CheckSiblingIndexRefreshVisible();
-    }
-
-    /// <summary>The native ad shows only while this window is the topmost of its layer.</summary>
-    private void CheckSiblingIndexRefreshVisible()
-    {
-        Dbg.Log(Name + ":CheckSiblingIndexRefreshVisible");
-        var layer = node.parent;
-        if (layer != null && node.GetSiblingIndex() == layer.childCount - 1) ShowNativeAd();
-        else AdController.HideNativeAd();
-    }
-
-    private void ShowNativeAd()
-    {
-        if (AdController.IsNativeAdReady()) AdController.ShowNativeAd(new NativeAdDisplayConfig(nativeAdContent));
-    }
 }

@@ -11,7 +11,7 @@ using UIFrameWork;
 /// pass), reports a newly passed level, counts the won stars into the treasure box (opening it when
 /// full) and leads to the next level or home. The stars fly in with the show animation.
 /// </summary>
-public sealed class SuccessWindow : UIBaseWindow
+public sealed class SuccessWindow : LevelEndWindow
 {
     public const string Name = nameof(SuccessWindow);
     public const string NoNextLevelTip = "到达最大关时";
@@ -35,8 +35,6 @@ public sealed class SuccessWindow : UIBaseWindow
     public Text txtCoin = null!;
     public Node gaCash = null!;
     public Text txtCash = null!;
-    /// <summary>Where a native ad is placed.</summary>
-    public Node nativeAdContent = null!;
     /// <summary>Where the energy icon flies when the next level costs energy.</summary>
     public Node trStrengthTo = null!;
     /// <summary>Where the cash and energy counters are put.</summary>
@@ -245,46 +243,9 @@ public sealed class SuccessWindow : UIBaseWindow
         Hide();
     }
 
-    // ---- hiding and the native ad -------------------------------------------------------------------
-
     public override void Hide(string hideTrigger, bool invokeHideAction)
     {
         ReleaseInput();
         base.Hide(hideTrigger, invokeHideAction);
-        AdController.HideNativeAd();
-    }
-
-    public override void HideComplete()
-    {
-        base.HideComplete();
-        FlyStengthIcon.Instance?.ResetPos();
-    }
-
-    public override void OnWindowShow(UIIBaseWindow basewindow)
-    {
-        if (basewindow == this) return;
-        Dbg.Log(Name + ":OnWindowShow:" + basewindow.WindowName);
-        CheckSiblingIndexRefreshVisible();
-    }
-
-    public override void OnWindowHide(UIIBaseWindow basewindow)
-    {
-        if (basewindow == this) return;
-        Dbg.Log(Name + ":OnWindowHide:" + basewindow.WindowName);
-        CheckSiblingIndexRefreshVisible();
-    }
-
-    /// <summary>The native ad shows only while this window is the topmost of its layer.</summary>
-    private void CheckSiblingIndexRefreshVisible()
-    {
-        Dbg.Log(Name + ":CheckSiblingIndexRefreshVisible");
-        var layer = node.parent;
-        if (layer != null && node.GetSiblingIndex() == layer.childCount - 1) ShowNativeAd();
-        else AdController.HideNativeAd();
-    }
-
-    private void ShowNativeAd()
-    {
-        if (AdController.IsNativeAdReady()) AdController.ShowNativeAd(new NativeAdDisplayConfig(nativeAdContent));
     }
 }
