@@ -26,12 +26,5 @@ public static class EmbeddedServer
     }));
 
     /// <summary>The build's settings with both addresses on the running server.</summary>
-    public static void PointGameAt(PebbloryServer server, BuildSettings build) => BuildSettings.Use(new BuildSettings
-    {
-        rootUrl = server.BaseUrl,
-        timeRootUrl = server.BaseUrl,
-        AESKey = build.AESKey,
-        payloadKey = build.payloadKey,
-        loadingTime = build.loadingTime,
-    });
+    public static void PointGameAt(PebbloryServer server, BuildSettings build) => BuildSettings.Use(build.PointedAt(server.BaseUrl));
 }

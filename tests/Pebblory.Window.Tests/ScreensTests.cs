@@ -47,15 +47,7 @@ public sealed class ScreensTests : IDisposable
         // Every lesson given: the screens are seen as a returning player sees them.
         GuideData.IsGuidedPlay = GuideData.IsGuidedPaypel = GuideData.IsGuidedUndo = GuideData.IsGuidedRemind = GuideData.IsGuidedRefresh = true;
         PlayerData.IsRated.Value = true;
-        var shipped = BuildSettings.Current;
-        BuildSettings.Use(new BuildSettings
-        {
-            rootUrl = server.Url,
-            timeRootUrl = server.Url,
-            AESKey = shipped.AESKey,
-            payloadKey = shipped.payloadKey,
-            loadingTime = shipped.loadingTime,
-        });
+        BuildSettings.Use(BuildSettings.Current.PointedAt(server.Url));
         NetState.ResetAll();
         UserInfo.N1 = 0;
         UserInfo.Usd = 1534;

@@ -40,6 +40,16 @@ public sealed class BuildSettings
     public bool UsesEmbeddedServer => rootUrl.Length == 0;
 
     /// <summary>Replaces the settings for the rest of the process (the desktop host, after starting the embedded server; tests).</summary>
+    /// <summary>A copy of these settings that sends every request (and the time request) to <paramref name="serverUrl"/>.</summary>
+    public BuildSettings PointedAt(string serverUrl, string? serverPayloadKey = null) => new()
+    {
+        rootUrl = serverUrl,
+        timeRootUrl = serverUrl,
+        AESKey = AESKey,
+        payloadKey = serverPayloadKey ?? payloadKey,
+        loadingTime = loadingTime,
+    };
+
     public static void Use(BuildSettings settings) => _current = settings ?? throw new ArgumentNullException(nameof(settings));
 
     /// <summary>Forgets the settings; the next use reads the resource again.</summary>

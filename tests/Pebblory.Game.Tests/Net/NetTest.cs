@@ -45,15 +45,7 @@ public abstract class NetTest : GameStateTest
         LanguageData.Reset();
         LanguageData.DeviceLocale = () => ("EN", "US");
         BuildSettings.Reset();
-        var shipped = BuildSettings.Current;
-        BuildSettings.Use(new BuildSettings
-        {
-            rootUrl = server.Url,
-            timeRootUrl = server.Url,
-            AESKey = shipped.AESKey,
-            payloadKey = server.KeyHex,
-            loadingTime = shipped.loadingTime,
-        });
+        BuildSettings.Use(BuildSettings.Current.PointedAt(server.Url, server.KeyHex));
         NetState.ResetAll();
         ui = UIManager.Create();
         AssetBundleManager.Instance.windowBundle = WindowFixtures.LoadBundle(NetWindowTemplates());

@@ -79,15 +79,7 @@ public abstract class ScreensTest : GameStateTest
         GameData.ResetState();
         Dbg.Sink = (severity, line) => logged.Add((severity, line));   // the reset gave the logger back to the console
         LanguageData.DeviceLocale = () => ("EN", "US");
-        var shipped = BuildSettings.Current;
-        BuildSettings.Use(new BuildSettings
-        {
-            rootUrl = server.Url,
-            timeRootUrl = server.Url,
-            AESKey = shipped.AESKey,
-            payloadKey = server.KeyHex,
-            loadingTime = shipped.loadingTime,
-        });
+        BuildSettings.Use(BuildSettings.Current.PointedAt(server.Url, server.KeyHex));
         NetState.ResetAll();
         ui = UIManager.Create();
         AssetBundleManager.Instance.windowBundle = WindowFixtures.LoadBundle(Templates().Where(t => t.name != MainWindow.Name));

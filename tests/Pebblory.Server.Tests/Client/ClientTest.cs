@@ -43,15 +43,7 @@ public abstract class ClientTest : IDisposable
         LanguageData.DeviceLocale = () => ("EN", "US");
         Dbg.Sink = (_, line) => { lock (gameLog) gameLog.Add(line); };
         BuildSettings.Reset();
-        var shipped = BuildSettings.Current;
-        BuildSettings.Use(new BuildSettings
-        {
-            rootUrl = server.Server.BaseUrl,
-            timeRootUrl = server.Server.BaseUrl,
-            AESKey = shipped.AESKey,
-            payloadKey = server.Settings.PayloadKey,
-            loadingTime = shipped.loadingTime,
-        });
+        BuildSettings.Use(BuildSettings.Current.PointedAt(server.Server.BaseUrl, server.Settings.PayloadKey));
         NetState.ResetAll();
         UserInfo.localClock = server.Clock;
         PlatformController.LanguageAndCountry = "en_US";
