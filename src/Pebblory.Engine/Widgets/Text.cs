@@ -81,7 +81,7 @@ public sealed class Text : Graphic
 
     private void Layout(IFontMetrics metrics, float width)
     {
-        if (ReferenceEquals(_keyText, _text) && _keySize == fontSize && _keyWidth == width && _keyColor == color &&
+        if (string.Equals(_keyText, _text, StringComparison.Ordinal) && _keySize == fontSize && _keyWidth == width && _keyColor == color &&
             _keyRich == supportRichText && _keyWrap == (horizontalOverflow == HorizontalWrapMode.Wrap) &&
             _keySpacing == lineSpacing && _keyFit == resizeTextForBestFit && ReferenceEquals(_keyMetrics, metrics))
             return;
