@@ -175,6 +175,7 @@ public sealed class Cell : Component, IReference
         block = layer;
         layer.AddCell(Key, this);
         motion?.Kill();
+        IsMoving = false;   // an undone tile stops flying to the tray
         node.SetParent(layer.rtf, worldPositionStays: true);
         node.SetSiblingIndex(layer.GetSiblingIndex(Key));
         motion = node.DOLocalMove(Position, 0.2f).OnComplete(() => onMoveEnd(this));

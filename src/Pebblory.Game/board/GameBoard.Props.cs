@@ -145,6 +145,8 @@ public sealed partial class GameBoard
         }
         var end = endOfRemind ??= () => isRemindingCellMoving = false;
         tiles[^1].OnMoveToResultEndAction = end;
+        // The tiles this hint has put into the tray: one undone back to the board is not taken again.
+        var moved = new List<Cell>(tiles.Count);
         for (var i = 0; i < tiles.Count; i++)
         {
             yield return new WaitForSeconds(RemindInterval);
@@ -153,7 +155,7 @@ public sealed partial class GameBoard
             if (!m_Cells.Contains(tile))
             {
                 if (tile.OnMoveToResultEndAction == end) tile.OnMoveToResultEndAction = null;
-                tile = Replacement(tile.Id, tiles, i + 1);
+                tile = Replacement(tile.Id, tiles, i + 1, moved);
                 if (tile != null && isLast)
                 {
                     tile.OnMoveToResultEndAction = end;
@@ -169,16 +171,17 @@ public sealed partial class GameBoard
                 }
                 continue;
             }
+            moved.Add(tile);
             PutIntoResult(tile);
         }
     }
 
-    /// <summary>Another board tile of the type, none of the hint's tiles still to come.</summary>
-    private Cell? Replacement(int type, List<Cell> hint, int from)
+    /// <summary>Another board tile of the type: neither one of the hint's tiles still to come nor one it already moved.</summary>
+    private Cell? Replacement(int type, List<Cell> hint, int from, List<Cell> moved)
     {
         var candidates = new List<Cell>();
         foreach (var cell in m_Cells)
-            if (cell.Id == type && hint.IndexOf(cell, from) < 0) candidates.Add(cell);
+            if (cell.Id == type && hint.IndexOf(cell, from) < 0 && !moved.Contains(cell)) candidates.Add(cell);
         if (candidates.Count == 0) return null;
         random.Shuffle(candidates);
         return candidates[0];

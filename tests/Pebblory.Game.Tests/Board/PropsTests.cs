@@ -208,6 +208,30 @@ public sealed class PropsTests : BoardTest
     }
 
     [Fact]
+    public void A_hint_tile_undone_back_to_the_board_is_never_the_replacement_for_one_the_player_took()
+    {
+        // Three A tiles and three B: after one A is picked, the hint plans the other two.
+        var level = Levels.Make(1, new[] { 1, 1 },
+            (0, -8, 0, 1), (0, -6, 0, 1), (0, -4, 0, 1),
+            (0, -8, 4, 2), (0, -6, 4, 2), (0, -4, 4, 2));
+        var rig = new BoardRig(engine).Build(level);
+        rig.Tap(0, -8, 0);
+        rig.Settle();
+        var planned = rig.board.FindRemind()!;
+        Assert.Equal(2, planned.Count);
+
+        Hint(rig);
+        Assert.True(engine.StepUntil(() => !rig.board.m_Cells.Contains(planned[0]), 30, BoardRig.Frame));
+        // The hint's first tile is undone back to the board, and the player takes its second one.
+        rig.board.Undo();
+        rig.Tap(planned[1]);
+        FinishHint(rig);
+        // The only A left on the board is the one the hint already moved: it stays there.
+        Assert.Contains(planned[0], rig.board.m_Cells);
+        Assert.DoesNotContain(planned[0], rig.board.resultCells);
+    }
+
+    [Fact]
     public void When_the_player_takes_the_hints_last_tile_its_replacement_carries_the_end_of_the_hint()
     {
         var level = Levels.Make(1, new[] { 2, 1 },
