@@ -16,6 +16,21 @@ public sealed class PropsTests : BoardTest
         }
     }
 
+    /// <summary>
+    /// One row of A tiles (three per triple) above three B, the leftmost A picked; and the two A tiles
+    /// the hint then plans.
+    /// </summary>
+    private (BoardRig rig, List<Cell> planned) OneAPicked(int triplesOfA)
+    {
+        var cells = new List<(int, int, int, int)>();
+        for (var i = 0; i < 3 * triplesOfA; i++) cells.Add((0, -8 + 2 * i, 0, 1));
+        cells.AddRange([(0, -8, 4, 2), (0, -6, 4, 2), (0, -4, 4, 2)]);
+        var rig = new BoardRig(engine).Build(Levels.Make(1, new[] { triplesOfA, 1 }, cells.ToArray()));
+        rig.Tap(0, -8, 0);
+        rig.Settle();
+        return (rig, rig.board.FindRemind()!);
+    }
+
     private static void Hint(BoardRig rig)
     {
         rig.board.isRemindingCellMoving = true;
@@ -187,13 +202,7 @@ public sealed class PropsTests : BoardTest
     public void A_hint_tile_the_player_picks_meanwhile_is_replaced_by_another_of_its_kind_and_no_tile_moves_twice()
     {
         // Six A tiles (two triples' worth) and three B.
-        var level = Levels.Make(1, new[] { 2, 1 },
-            (0, -8, 0, 1), (0, -6, 0, 1), (0, -4, 0, 1), (0, -2, 0, 1), (0, 0, 0, 1), (0, 2, 0, 1),
-            (0, -8, 4, 2), (0, -6, 4, 2), (0, -4, 4, 2));
-        var rig = new BoardRig(engine).Build(level);
-        rig.Tap(0, -8, 0);
-        rig.Settle();
-        var planned = rig.board.FindRemind()!;
+        var (rig, planned) = OneAPicked(triplesOfA: 2);
         Assert.Equal(2, planned.Count);
 
         Hint(rig);
@@ -211,13 +220,7 @@ public sealed class PropsTests : BoardTest
     public void A_hint_tile_undone_back_to_the_board_is_never_the_replacement_for_one_the_player_took()
     {
         // Three A tiles and three B: after one A is picked, the hint plans the other two.
-        var level = Levels.Make(1, new[] { 1, 1 },
-            (0, -8, 0, 1), (0, -6, 0, 1), (0, -4, 0, 1),
-            (0, -8, 4, 2), (0, -6, 4, 2), (0, -4, 4, 2));
-        var rig = new BoardRig(engine).Build(level);
-        rig.Tap(0, -8, 0);
-        rig.Settle();
-        var planned = rig.board.FindRemind()!;
+        var (rig, planned) = OneAPicked(triplesOfA: 1);
         Assert.Equal(2, planned.Count);
 
         Hint(rig);
@@ -234,13 +237,7 @@ public sealed class PropsTests : BoardTest
     [Fact]
     public void When_the_player_takes_the_hints_last_tile_its_replacement_carries_the_end_of_the_hint()
     {
-        var level = Levels.Make(1, new[] { 2, 1 },
-            (0, -8, 0, 1), (0, -6, 0, 1), (0, -4, 0, 1), (0, -2, 0, 1), (0, 0, 0, 1), (0, 2, 0, 1),
-            (0, -8, 4, 2), (0, -6, 4, 2), (0, -4, 4, 2));
-        var rig = new BoardRig(engine).Build(level);
-        rig.Tap(0, -8, 0);
-        rig.Settle();
-        var planned = rig.board.FindRemind()!;
+        var (rig, planned) = OneAPicked(triplesOfA: 2);
         Hint(rig);
         rig.Tap(planned[1]);
         Assert.True(engine.StepUntil(() => !planned[1].IsMoving, 120, BoardRig.Frame));
