@@ -31,20 +31,30 @@ public sealed partial class LanguageTableCoverageTests : GameDataTest
         }
     }
 
-    /// <summary>The "key" of every localized label in the prefab sources.</summary>
+    private static readonly System.Text.Json.JsonDocumentOptions HandWritten = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+    };
+
+    /// <summary>
+    /// The "key" of every localized label in the window templates. Every template must parse (they
+    /// open with a comment line): one that does not is reported, never skipped.
+    /// </summary>
     private static IEnumerable<(string key, string where)> KeysInLayouts()
     {
-        var sources = Path.Combine(Repository.Root, "content", "src");
-        if (!Directory.Exists(sources)) yield break;
-        foreach (var file in Directory.EnumerateFiles(sources, "*.json", SearchOption.AllDirectories))
-        {
-            JsonNode? root;
-            try { root = JsonNode.Parse(File.ReadAllText(file)); }
-            catch (System.Text.Json.JsonException) { continue; }   // not every JSON source is ours to judge
-            foreach (var key in LocalizedKeys(root))
+        var templates = Path.Combine(Repository.Root, "content", "src", "windows");
+        foreach (var file in Directory.EnumerateFiles(templates, "*.prefab.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            foreach (var key in KeysInTemplate(File.ReadAllText(file)))
                 yield return (key, Path.GetRelativePath(Repository.Root, file));
-        }
     }
+
+    private static IEnumerable<string> KeysInTemplate(string text) =>
+        LocalizedKeys(JsonNode.Parse(text, documentOptions: HandWritten));
+
+    /// <summary>The keys used that the language table lacks, each with where it is used.</summary>
+    private static List<string> Missing(IEnumerable<(string key, string where)> used) =>
+        used.Where(u => !LanguageData.LanguageInfoDic.ContainsKey(u.key)).Select(u => $"{u.key} ({u.where})").Distinct().ToList();
 
     private static IEnumerable<string> LocalizedKeys(JsonNode? node)
     {
@@ -67,12 +77,29 @@ public sealed partial class LanguageTableCoverageTests : GameDataTest
     [Fact]
     public void Every_tip_key_and_every_key_in_code_and_layouts_is_in_the_language_table()
     {
-        var table = LanguageData.LanguageInfoDic;
-        var used = TipKeys.Select(k => (key: k, where: "tips")).Concat(KeysInCode()).Concat(KeysInLayouts()).ToList();
+        var layouts = KeysInLayouts().ToList();
+        var used = TipKeys.Select(k => (key: k, where: "tips")).Concat(KeysInCode()).Concat(layouts).ToList();
 
-        var missing = used.Where(u => !table.ContainsKey(u.key)).Select(u => $"{u.key} ({u.where})").Distinct().ToList();
-
+        Assert.Contains(layouts, k => k.key == "Title_UnlockMapRemindWindow");   // the templates were read at all
+        var missing = Missing(used);
         Assert.True(missing.Count == 0, "missing from the language table: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void A_commented_template_with_a_key_the_table_lacks_is_reported()
+    {
+        const string template = """
+            // A notice with one known and one unknown label.
+            { "name": "SampleWindow", "components": [ {"type": "SampleWindow"} ],
+              "children": [
+                { "name": "txtA", "components": [ {"type": "Text"}, {"type": "LocalizationText", "key": "UI_OK"} ] },
+                { "name": "txtB", "components": [ {"type": "Text"}, {"type": "LocalizationText", "key": "UI_NoSuchKeyAnywhere"} ] },
+              ] }
+            """;
+
+        var missing = Missing(KeysInTemplate(template).Select(k => (k, "SampleWindow.prefab.json")));
+
+        Assert.Equal(["UI_NoSuchKeyAnywhere (SampleWindow.prefab.json)"], missing);
     }
 
     [Fact]
