@@ -84,8 +84,9 @@ public abstract class ScreensTest : GameStateTest
         ui = UIManager.Create();
         AssetBundleManager.Instance.windowBundle = WindowFixtures.LoadBundle(Templates().Where(t => t.name != MainWindow.Name));
         ui.InitWindow(BuildHomeWindow());
-        // The board runs its show again at every request, as the real one does.
-        AddStandIn("GameWindow", WindowType.Normal).existType = ExistType.Repeat;
+        // The board is the one real window these screens replace on purpose: they check what it was
+        // shown with, not a dealt level. It runs its show again at every request, as the real one does.
+        AddStandIn(GameWindow.Name, WindowType.Normal, replacesRealWindow: true).existType = ExistType.Repeat;
         foreach (var name in StandIns) AddStandIn(name, WindowType.Popup);
         host = new FakeSdkActivity();
         FakeSdkActivity.activity = host;
@@ -113,8 +114,16 @@ public abstract class ScreensTest : GameStateTest
     public static IEnumerable<(string name, string json)> Templates()
     {
         foreach (var name in ScreenWindows.Concat([NetLoadingWindow.Name, NetErrorWindow.Name, CashAndStrengthDisplay.TemplateName]))
-            yield return (name, File.ReadAllText(Path.Combine(WindowFixtures.RepositoryRoot(), "content", "src", "windows", name + ".prefab.json")));
+            yield return (name, File.ReadAllText(TemplatePath(name)));
     }
+
+    /// <summary>Why a stand-in of this name may not be made, or null when it may.</summary>
+    public static string? StandInProblem(string name) => File.Exists(TemplatePath(name))
+        ? $"{name} has a real template ({Path.GetRelativePath(WindowFixtures.RepositoryRoot(), TemplatePath(name))}): move it from StandIns to ScreenWindows"
+        : null;
+
+    private static string TemplatePath(string name) =>
+        Path.Combine(WindowFixtures.RepositoryRoot(), "content", "src", "windows", name + ".prefab.json");
 
     /// <summary>
     /// The home window from its shipped template. The start-up tests keep a stand-in class called
@@ -140,8 +149,13 @@ public abstract class ScreensTest : GameStateTest
         return window;
     }
 
-    private StandInWindow AddStandIn(string name, WindowType type)
+    /// <summary>
+    /// A stand-in would win over a real template of the same name (the manager finds it first), so a
+    /// window that has a template must be tested as itself: naming it here is a mistake, not a choice.
+    /// </summary>
+    private StandInWindow AddStandIn(string name, WindowType type, bool replacesRealWindow = false)
     {
+        if (!replacesRealWindow && StandInProblem(name) is { } problem) throw new InvalidOperationException(problem);
         var window = new Node(name, ui.windows).AddComponent<StandInWindow>();
         window.windowName = name;
         window.windowType = type;
