@@ -119,8 +119,8 @@ public sealed class BoardWindowTests : IDisposable
             ui.InitWindow(w);
             return w;
         }
-        var success = StandIn("SuccessWindow");
-        var failed = StandIn("FailedWindow");
+        var success = StandIn(SuccessWindow.Name);
+        var failed = StandIn(FailedWindow.Name);
         GameData.CurMapId = 1;
         GameData.CurLevelId = levelId;
         ui.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));

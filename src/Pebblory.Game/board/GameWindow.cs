@@ -140,7 +140,7 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
         if (!Init(levelId)) return false;
         starTimer.Reset();
         if (!PlayerData.RemindUnlockMapIds.Value.Contains(GameData.CurMapId))
-            UIManager.Instance.ShowWindow("UnlockMapRemindWindow", _ => UIManager.Instance.HideWindow(Name));
+            UIManager.Instance.ShowWindow(UnlockMapRemindWindow.Name, _ => UIManager.Instance.HideWindow(Name));
         return true;
     }
 
@@ -158,7 +158,7 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
         if (info == null)
         {
             UITipsManager.Instance.Show(LevelMissingKey);
-            UIManager.Instance.ShowWindow("MainWindow");
+            UIManager.Instance.ShowWindow(MainWindow.Name);
             Hide();
             return false;
         }
@@ -337,7 +337,7 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
     public void Pause()
     {
         starTimer.Stop();
-        UIManager.Instance.ShowWindow("PauseWindow");
+        UIManager.Instance.ShowWindow(PauseWindow.Name);
     }
 
     /// <summary>The video box, once its cool-down is over; the box is redrawn when the video window closes itself.</summary>
@@ -374,8 +374,8 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
     public void EnablePointerInput(bool enabled) => UIManager.Instance.EnableEventSystem = enabled;
 
     /// <summary>The level is won: the success window with the stars.</summary>
-    public void OnGameSuccess(int stars) => UIManager.Instance.ShowWindow("SuccessWindow", new WindowParameter(stars));
+    public void OnGameSuccess(int stars) => UIManager.Instance.ShowWindow(SuccessWindow.Name, new WindowParameter(stars));
 
     /// <summary>The level is lost: the failure window, which offers a revive or a retry.</summary>
-    public void OnGameFailed() => UIManager.Instance.ShowWindow("FailedWindow");
+    public void OnGameFailed() => UIManager.Instance.ShowWindow(FailedWindow.Name);
 }

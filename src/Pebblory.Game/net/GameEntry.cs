@@ -18,7 +18,7 @@ using UIFrameWork;
 /// </remarks>
 public sealed class GameEntry : Component
 {
-    public const string HomeWindowName = "MainWindow";
+    public const string HomeWindowName = MainWindow.Name;
     public const string NativeAdId = "1218";
     public const string NativeAdSlotId = "native:23";
     public const string NativeAdFallbackPath = "NativeAdUnitConfigAndroid";

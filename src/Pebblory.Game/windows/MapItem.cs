@@ -40,8 +40,8 @@ public sealed class MapItem : Component
 
     protected override void Awake()
     {
-        btnClick.AddListener(() => UIManager.Instance.ShowWindow("LevelWindow", new WindowParameter(mapId)));
-        btnTheme.AddListener(() => UIManager.Instance.ShowWindow("MapNewThemeWindow", new WindowParameter(mapId)));
+        btnClick.AddListener(() => UIManager.Instance.ShowWindow(LevelWindow.Name, new WindowParameter(mapId)));
+        btnTheme.AddListener(() => UIManager.Instance.ShowWindow(MapNewThemeWindow.Name, new WindowParameter(mapId)));
     }
 
     /// <summary>Every time the map window opens, the item shows the progress as it is now.</summary>

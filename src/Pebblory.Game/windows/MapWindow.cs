@@ -54,7 +54,7 @@ public sealed class MapWindow : UIBaseWindow
         base.Init(animatorUpdate);
         btnClose.AddListener(OnClickClose);
         btnTheme.AddListener(() => UIManager.Instance.ShowWindow("ThemeWindow"));
-        btnLevel.AddListener(() => UIManager.Instance.ShowWindow("LevelWindow", new WindowParameter(PlayerData.MaxMapId.Value)));
+        btnLevel.AddListener(() => UIManager.Instance.ShowWindow(LevelWindow.Name, new WindowParameter(PlayerData.MaxMapId.Value)));
         CashAndStrengthDisplay.Instantiate(trCounterBar);
     }
 
@@ -92,7 +92,7 @@ public sealed class MapWindow : UIBaseWindow
 
     private void OnClickClose()
     {
-        UIManager.Instance.ShowWindow("MainWindow");
+        UIManager.Instance.ShowWindow(MainWindow.Name);
         Hide();
     }
 
@@ -175,7 +175,7 @@ public sealed class MapWindow : UIBaseWindow
         PlayerData.UnlockThemes.Add(mapId);
         // The map's picture shows its theme unlocked behind the offer.
         if (mapId >= 1 && mapId <= mapItems.Count) mapItems[mapId - 1].Refresh();
-        UIManager.Instance.ShowWindow("NewThemeWindow", new WindowParameter(mapId));
+        UIManager.Instance.ShowWindow(NewThemeWindow.Name, new WindowParameter(mapId));
     }
 
     /// <summary>The bob: up <see cref="pointerY"/> and down again, then a short pause, for ever.</summary>

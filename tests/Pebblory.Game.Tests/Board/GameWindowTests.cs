@@ -40,7 +40,7 @@ public sealed class GameWindowTests : BoardTest
         Assert.Contains(errors, e => e.Contains("Resource not found Level/00007"));
         var tip = UIManager.Instance.uiRoot.GetComponentsInChildren<Tips>().Single(t => t.node.activeSelf);
         Assert.Equal(GameWindow.LevelMissingKey, tip.localizationText?.Key);
-        Assert.Equal(1, rig["MainWindow"].shows);
+        Assert.Equal(1, rig[MainWindow.Name].shows);
         Assert.False(UIManager.Instance.IsShowWindow(GameWindow.Name));
         Assert.Empty(board.m_Cells);
     }
@@ -87,7 +87,7 @@ public sealed class GameWindowTests : BoardTest
         rig.window.starTimer.Start();
         engine.StepFrames(10, WindowRig.Frame);
         rig.Click(rig.window.btnPause);
-        Assert.Equal(1, rig["PauseWindow"].shows);
+        Assert.Equal(1, rig[PauseWindow.Name].shows);
         var paused = rig.window.starTimer.starTime;
         engine.StepFrames(30, WindowRig.Frame);
         Assert.Equal(paused, rig.window.starTimer.starTime);
@@ -108,11 +108,11 @@ public sealed class GameWindowTests : BoardTest
             rig.Tap(board.m_Cells.First(c => c.Id == type));
             rig.Settle();
         }
-        Assert.Equal(1, rig["FailedWindow"].shows);
-        Assert.Null(rig["FailedWindow"].parameter);
+        Assert.Equal(1, rig[FailedWindow.Name].shows);
+        Assert.Null(rig[FailedWindow.Name].parameter);
         var tray = board.resultCells.ToList();
 
-        rig["FailedWindow"].Hide();
+        rig[FailedWindow.Name].Hide();
         rig.Show(GameWindow.ShowState.Revive);
         engine.StepFrames(20, WindowRig.Frame);
         Assert.Equal(tray.Take(5), board.resultCells);
@@ -127,8 +127,8 @@ public sealed class GameWindowTests : BoardTest
     {
         rig.Start(1, "two-layers.txt");
         PlayWithoutLosing();
-        Assert.True(engine.StepUntil(() => rig["SuccessWindow"].shows == 1, 120, WindowRig.Frame));
-        Assert.Equal(3, rig["SuccessWindow"].parameter!.IntValue);
+        Assert.True(engine.StepUntil(() => rig[SuccessWindow.Name].shows == 1, 120, WindowRig.Frame));
+        Assert.Equal(3, rig[SuccessWindow.Name].parameter!.IntValue);
         Assert.False(rig.window.starTimer.isStarCountDown);
     }
 
@@ -164,7 +164,7 @@ public sealed class GameWindowTests : BoardTest
         GameData.CurLevelId = 1;
         rig.content.Put(21, "two-layers.txt");
         UIManager.Instance.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
-        var notice = rig["UnlockMapRemindWindow"];
+        var notice = rig[UnlockMapRemindWindow.Name];
         Assert.Equal(1, notice.shows);
         notice.HideWithAction();
         Assert.False(UIManager.Instance.IsShowWindow(GameWindow.Name));

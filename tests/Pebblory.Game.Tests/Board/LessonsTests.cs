@@ -64,7 +64,7 @@ public sealed class LessonsTests : BoardTest
         rig.Tap(board.m_Blocks[^1].Cells[0]);
         rig.Settle();
         rig.Click(rig.window.btnPause);
-        UIManager.Instance.HideWindow("PauseWindow");
+        UIManager.Instance.HideWindow(PauseWindow.Name);
         UIManager.Instance.HideWindow(GameWindow.Name);
         Assert.False(GuideData.IsGuidedPlay);
 
@@ -113,7 +113,7 @@ public sealed class LessonsTests : BoardTest
         Assert.Empty(board.resultCells);
         // The overlay takes the pointer: the pause button under it does nothing.
         rig.Click(rig.window.btnPause);
-        Assert.Equal(0, rig["PauseWindow"].shows);
+        Assert.Equal(0, rig[PauseWindow.Name].shows);
 
         rig.Click(rig.window.btnPaypel);
         Assert.Equal(1, rig["PaypelWindow"].shows);

@@ -100,8 +100,8 @@ internal sealed class WindowRig : IDisposable
 
     public static readonly string[] OpenedWindows =
     [
-        "SuccessWindow", "FailedWindow", "PauseWindow", "ShopWindow", "VideoRewardWindow", "PotWindow",
-        "PaypelWindow", "RateUsWindow", "UnlockMapRemindWindow", "MainWindow",
+        SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name, "ShopWindow", "VideoRewardWindow", "PotWindow",
+        "PaypelWindow", "RateUsWindow", UnlockMapRemindWindow.Name, MainWindow.Name,
     ];
 
     public readonly Pebblory.Engine.Engine engine;

@@ -80,7 +80,7 @@ public sealed class LevelEndWindowsTests : ScreensTest
         UserInfo.N1 = 1;
         host.interstitialReady = true;
         Progress(2, 3);
-        ui.ShowWindow("GameWindow", new WindowParameter(GameWindow.ShowState.Start));
+        ui.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
         var pause = Open<PauseWindow>();
         host.calls.Clear();
 
@@ -98,7 +98,7 @@ public sealed class LevelEndWindowsTests : ScreensTest
         Assert.Equal(board == null ? 1 : 2, Board.shows);
         if (board != null) Assert.Equal(board, Board.lastContent);
         if (opens != null) Assert.True(IsShown(opens));
-        Assert.Equal(button == PauseButton.Home, !IsShown("GameWindow"));
+        Assert.Equal(button == PauseButton.Home, !IsShown(GameWindow.Name));
         Assert.Equal(staysOpen, IsShown(PauseWindow.Name));
         // Closing the pause window is an interstitial moment.
         Assert.Equal(!staysOpen, host.calls.Contains("showInterstitialAd"));

@@ -166,7 +166,7 @@ public abstract class ScreensTest : GameStateTest
 
     protected StandInWindow StandIn(string name) => _standIns[name];
 
-    protected StandInWindow Board => _standIns["GameWindow"];
+    protected StandInWindow Board => _standIns[GameWindow.Name];
 
     protected T Window<T>() where T : UIBaseWindow => (T)ui.GetWindow(typeof(T).Name)!;
 

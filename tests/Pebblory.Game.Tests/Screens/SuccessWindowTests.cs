@@ -250,13 +250,13 @@ public sealed class SuccessWindowTests : ScreensTest
     {
         UserInfo.N1 = 1;
         Progress(3, 1, 1, 1);
-        ui.ShowWindow("GameWindow", new WindowParameter(GameWindow.ShowState.Start));
+        ui.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
         var window = Win(3);
         Settle(window);
 
         Tap(window.btnMain.node);
 
-        Assert.False(IsShown("GameWindow"));
+        Assert.False(IsShown(GameWindow.Name));
         Assert.True(IsShown(MainWindow.Name));
         Assert.False(IsShown(SuccessWindow.Name));
     }
