@@ -53,8 +53,7 @@ public static class ScreenshotTour
 
     private static T Window<T>(string name) where T : UIBaseWindow => (T)ui.GetWindow(name)!;
 
-    private static bool Settled(string name) =>
-        ui.IsShowWindow(name) && ui.GetWindow(name)!.DisplayState == DisplayState.Show && !ui.IsShowWindow(NetLoadingWindow.Name);
+    private static bool Settled(string name) => WindowSettling.Settled(name);
 
     /// <summary>Its hide has run to the end (while it runs, the touch mask takes every click).</summary>
     private static bool Hidden(string name) => ui.GetWindow(name)!.DisplayState == DisplayState.Hide;

@@ -61,8 +61,7 @@ public sealed class EndToEndTests : IDisposable
 
     private static T Window<T>(string name) where T : UIBaseWindow => (T)ui.GetWindow(name)!;
 
-    private static bool Settled(string windowName) =>
-        ui.IsShowWindow(windowName) && ui.GetWindow(windowName)!.DisplayState == DisplayState.Show && !ui.IsShowWindow(NetLoadingWindow.Name);
+    private static bool Settled(string windowName) => WindowSettling.Settled(windowName);
 
     private static void Click(RaylibHost host, Node node)
     {

@@ -132,9 +132,7 @@ public sealed class ScreensTests : IDisposable
     /// <summary>Runs until the window has shown and nothing holds input (its animations and counters are done).</summary>
     private static void Settle(RaylibHost host, UIManager ui, string windowName)
     {
-        var window = ui.GetWindow(windowName)!;
-        Assert.True(host.RunUntil(() => window.DisplayState == DisplayState.Show && ui.EnableEventSystem && !UIMaskManager.Instance.touchMask!.activeSelf, 300),
-            windowName + " never settled");
+        if (!host.RunUntil(() => WindowSettling.Settled(windowName), 300)) Assert.Fail(WindowSettling.NeverSettled(windowName));
         host.RunFrames(2);
     }
 

@@ -31,6 +31,9 @@ public sealed class RoutineScheduler
     /// <summary>Starts a routine that belongs to no component (it ends only by itself or by Stop).</summary>
     public Routine StartUnowned(IEnumerator body) => Start(null, body);
 
+    /// <summary>Every routine still running, described (see <see cref="Routine.ToString"/>).</summary>
+    public IEnumerable<string> Describe() => _running.Where(r => !r.done).Select(r => r.ToString());
+
     internal void StopAll(Component owner)
     {
         foreach (var r in _running)

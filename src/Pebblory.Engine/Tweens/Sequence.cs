@@ -308,6 +308,26 @@ public sealed class Sequence : Tween
         return count;
     }
 
+    /// <summary>Whether this sequence or one of the tweens in it (at any depth) satisfies the test.</summary>
+    internal bool Any(Func<Tween, bool> test)
+    {
+        if (test(this)) return true;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var child = _items[i].tween;
+            if (child == null || child.killed) continue;
+            if (child is Sequence s ? s.Any(test) : test(child)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The sequence and what it holds: "Sequence 0.200/1.000 s, loop 2 of ∞ [DOLocalMoveY on a, DOFade on b]".</summary>
+    public override string ToString()
+    {
+        var inner = _items.Where(i => i.tween != null).Select(i => i.tween!.ToString());
+        return base.ToString() + " [" + string.Join(", ", inner) + "]";
+    }
+
     internal bool HasNested(object key, TweenManager.Match match)
     {
         for (var i = 0; i < _items.Count; i++)

@@ -144,26 +144,33 @@ public static class ShortcutExtensions
 
     private static TweenManager? Manager(Component c) => TweenManager.NodeOf(c) is { } n ? Manager(n) : Engine.Current?.tweens;
 
-    private static Tweener Make<T, TMath>(object target, Func<T> getter, Action<T> setter, T end, float duration)
+    // Each tween remembers the shortcut that made it ("DOLocalMoveY"), so a list of what still runs reads as code.
+    private static Tweener Make<T, TMath>(object target, Func<T> getter, Action<T> setter, T end, float duration,
+        [System.Runtime.CompilerServices.CallerMemberName] string what = "")
         where T : struct
         where TMath : struct, ITweenMath<T>
     {
         var manager = target is Node n ? Manager(n) : Manager((Component)target);
-        return DOTween.Make<T, TMath>(manager, getter, setter, end, duration, target);
+        var tween = DOTween.Make<T, TMath>(manager, getter, setter, end, duration, target);
+        tween.what = what;
+        return tween;
     }
 
-    private static Tweener Register(Node node, Tweener tween)
+    private static Tweener Register(Node node, Tweener tween, [System.Runtime.CompilerServices.CallerMemberName] string what = "")
     {
         tween.target = node;
+        tween.what = what;
         return DOTween.Register(Manager(node), tween);
     }
 
-    private static Tweener Rotation(Node node, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, RotateMode mode)
+    private static Tweener Rotation(Node node, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, RotateMode mode,
+        [System.Runtime.CompilerServices.CallerMemberName] string what = "")
     {
         var t = new ValueTweener<Vector3, Vector3Math>(getter, setter, end, DOTween.Sanitize(duration))
         {
             target = node,
             shortestAngles = mode == RotateMode.Fast,
+            what = what,
         };
         return DOTween.Register(Manager(node), t);
     }
@@ -175,7 +182,7 @@ public static class ShortcutExtensions
             Log.Error($"{what} on '{node.name}': no waypoints were given; the node stays where it is.");
             path = Array.Empty<Vector3>();
         }
-        return Register(node, new PathTweener(getter, setter, path, DOTween.Sanitize(duration), type, resolution));
+        return Register(node, new PathTweener(getter, setter, path, DOTween.Sanitize(duration), type, resolution), what);
     }
 
     private static Vector3 ParentAngles(Node node)

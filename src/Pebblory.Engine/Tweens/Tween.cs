@@ -34,6 +34,9 @@ public abstract class Tween
 
     internal Action? onStart, onUpdate, onStepComplete, onComplete, onKill;
 
+    /// <summary>The shortcut that made it ("DOLocalMoveY"); null for a tween made by hand.</summary>
+    internal string? what;
+
     internal bool killed;
     internal bool playing = true;
     internal bool started;
@@ -112,6 +115,29 @@ public abstract class Tween
 
     /// <summary>True while the tween is alive, not paused and not complete.</summary>
     public bool IsPlaying() => !killed && playing && !complete;
+
+    /// <summary>Whether it loops for ever (it never ends by itself).</summary>
+    public bool LoopsForever => loops < 0;
+
+    /// <summary>
+    /// What it drives and where it stands, for messages about what still runs:
+    /// "DOLocalMoveY on trImgPointer 0.200/0.600 s, loop 2 of ∞".
+    /// </summary>
+    public override string ToString()
+    {
+        var on = target switch
+        {
+            Node n => " on " + n.name,
+            Component c when TweenManager.NodeOf(c) is { } n => $" on {n.name}.{c.GetType().Name}",
+            null => "",
+            _ => " on " + target.GetType().Name,
+        };
+        var inLoop = loops < 0 || loops > 1 ? time - delay - (double)duration * completedLoops : time - delay;
+        var state = killed ? ", killed" : complete ? ", complete" : !playing ? ", paused" : time < delay ? $", waiting {delay - time:0.000} s" : "";
+        var loop = loops == 1 ? "" : $", loop {completedLoops + 1} of {(loops < 0 ? "∞" : loops.ToString(System.Globalization.CultureInfo.InvariantCulture))}";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{what ?? GetType().Name}{on} {Math.Max(0, inLoop):0.000}/{duration:0.000} s{loop}{state}");
+    }
 
     public bool IsComplete() => complete;
 

@@ -76,6 +76,31 @@ public sealed class TweenManager
     /// <summary>Kills the tweens whose target is the node or any component on it.</summary>
     public int KillNode(Node node, bool complete = false) => Kill(node, Match.NodeOrItsComponents, complete);
 
+    /// <summary>
+    /// Kills, without completion, the tweens that loop for ever on the node or anything below it (a
+    /// sequence counts when any tween in it does): nothing would ever end them on a hidden window.
+    /// Tweens that end by themselves are left to run out and call their completions.
+    /// </summary>
+    public int KillLoopsUnder(Node root)
+    {
+        bool Under(Tween t) => t.target switch
+        {
+            Node n => n == root || n.IsChildOf(root),
+            Component c => NodeOf(c) is { } n && (n == root || n.IsChildOf(root)),
+            _ => false,
+        };
+        var count = 0;
+        foreach (var t in _tweens.Concat(_added).ToList())
+        {
+            if (!IsRoot(t) || !t.LoopsForever) continue;
+            if (t is Sequence s ? s.Any(Under) : Under(t)) count += KillOne(t, complete: false);
+        }
+        return count;
+    }
+
+    /// <summary>Every live tween, described (see <see cref="Tween.ToString"/>), for messages about what still runs.</summary>
+    public IEnumerable<string> Describe() => _tweens.Concat(_added).Where(IsRoot).Select(t => t.ToString());
+
     /// <summary>Kills every tween; returns how many.</summary>
     public int KillAll(bool complete = false)
     {

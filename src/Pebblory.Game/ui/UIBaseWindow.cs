@@ -119,6 +119,9 @@ public abstract class UIBaseWindow : OptimizedView, UIIBaseWindow
 
     public virtual void HideComplete()
     {
+        // A window that really closed ends its endless loops (a bob, a pulse): nothing else would, and
+        // they would run on unseen. A frozen window keeps them for when it comes back.
+        if (DisplayState != DisplayState.Freeze) node.scene.engine.tweens.KillLoopsUnder(node);
         DisplayState = DisplayState.Hide;
         node.SetAsFirstSibling();
         node.SetActive(false);

@@ -202,3 +202,54 @@ public class TweenKillTests
         Assert.Equal(0, engine.tweens.Count);
     }
 }
+
+[Collection("Engine")]
+public class TweenDescriptionTests
+{
+    [Fact]
+    public void Endless_loops_below_a_node_are_killed_and_finite_tweens_run_on_to_their_completion()
+    {
+        using var engine = new Engine();
+        var window = new Node("window");
+        var pointer = new Node("pointer", window);
+        var elsewhere = new Node("elsewhere");
+        var bob = DOTween.Sequence().Append(pointer.DOLocalMoveY(40, 1)).SetLoops(-1);
+        var pulse = pointer.DOScale(2, 1).SetLoops(-1);
+        var otherLoop = elsewhere.DOScale(2, 1).SetLoops(-1);
+        var completed = false;
+        var flight = pointer.DOLocalMoveX(100, 0.5f).OnComplete(() => completed = true);
+        engine.StepFrames(2, 0.1f);
+
+        var killed = engine.tweens.KillLoopsUnder(window);
+        engine.StepFrames(10, 0.1f);
+
+        Assert.Equal(2, killed);
+        Assert.False(bob.IsActive());
+        Assert.False(pulse.IsActive());
+        Assert.True(otherLoop.IsActive());
+        Assert.True(completed);
+        Assert.False(flight.IsActive());
+    }
+
+    [Fact]
+    public void A_tween_and_a_routine_say_what_they_drive_and_where_they_stand()
+    {
+        using var engine = new Engine();
+        var pointer = new Node("trImgPointer");
+        var bob = DOTween.Sequence().Append(pointer.DOLocalMoveY(40, 0.5f)).AppendInterval(0.5f).SetLoops(-1);
+        var runner = new Node("loader").AddComponent<Runner>();
+        runner.StartRoutine(runner.Wait());
+        engine.StepFrames(13, 0.1f);
+
+        Assert.Equal("Sequence 0.300/1.000 s, loop 2 of ∞ [DOLocalMoveY on trImgPointer 0.300/0.500 s]", bob.ToString());
+        Assert.Equal(["Runner on loader.Wait, waiting for WaitForSeconds 5.000 s (until 5.000)"], engine.routines.Describe());
+    }
+
+    private sealed class Runner : Component
+    {
+        public System.Collections.IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(5);
+        }
+    }
+}

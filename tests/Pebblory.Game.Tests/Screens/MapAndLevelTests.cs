@@ -106,6 +106,22 @@ public sealed class MapAndLevelTests : ScreensTest
         Assert.Equal(132, rises[1] - rises[0], 1.0);
     }
 
+    [Fact]
+    public void The_bob_ends_when_the_map_has_hidden_and_starts_again_when_it_shows()
+    {
+        var map = Open<MapWindow>();
+        Frames(30);
+        Assert.True(map.pointerJumpSequence!.IsActive());
+
+        map.btnClose.onClick.Invoke();
+        Settle(Window<MainWindow>());
+
+        Assert.False(map.pointerJumpSequence?.IsActive() ?? false);
+        Assert.DoesNotContain(engine.tweens.Describe(), t => t.Contains("trImgPointer"));
+        Open<MapWindow>();
+        Assert.True(map.pointerJumpSequence!.IsActive());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

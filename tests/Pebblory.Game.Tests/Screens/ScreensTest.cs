@@ -180,9 +180,11 @@ public abstract class ScreensTest : GameStateTest
     }
 
     /// <summary>Frames until the window is shown and the player can touch it.</summary>
-    protected void Settle(UIBaseWindow window) =>
-        Assert.True(engine.StepUntil(() => window.DisplayState == DisplayState.Show && ui.EnableEventSystem && !UIMaskManager.Instance.touchMask!.activeSelf, 600, Frame),
-            $"{window.WindowName} never settled");
+    protected void Settle(UIBaseWindow window)
+    {
+        if (!engine.StepUntil(() => WindowSettling.Settled(window.WindowName), 600, Frame))
+            Assert.Fail(WindowSettling.NeverSettled(window.WindowName));
+    }
 
     protected void Frames(int count) => engine.StepFrames(count, Frame);
 
