@@ -47,7 +47,8 @@ public static partial class Utils
         return result;
     }
 
-    public static int DaySince1970() => DateTime.Now.DaySince1970();
+    // Daily and monthly rules count on the device clock the game was given, so a test can move the day on.
+    public static int DaySince1970() => UserInfo.localClock.GetLocalNow().DateTime.DaySince1970();
 
-    public static int MonthSince1970() => DateTime.Now.MonthSince1970();
+    public static int MonthSince1970() => UserInfo.localClock.GetLocalNow().DateTime.MonthSince1970();
 }

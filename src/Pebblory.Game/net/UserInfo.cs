@@ -83,7 +83,7 @@ public static class UserInfo
     public static PassRewardInfo passRewardInfo = new();
     public static WheelRewardInfo wheelRewardInfo = new();
     /// <summary>The server's clock, in local time; the device's local time until the first login.</summary>
-    public static DateTime CurTime = DateTime.Now;
+    public static DateTime CurTime = localClock.GetLocalNow().DateTime;
 
     /// <summary>
     /// The estimate of the server time in Unix milliseconds, sent with every game-server call: 0
@@ -198,6 +198,6 @@ public static class UserInfo
         GCount = 0;
         passRewardInfo = new PassRewardInfo();
         wheelRewardInfo = new WheelRewardInfo();
-        CurTime = DateTime.Now;
+        CurTime = localClock.GetLocalNow().DateTime;
     }
 }

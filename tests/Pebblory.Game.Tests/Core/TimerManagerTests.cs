@@ -1,20 +1,11 @@
+using Microsoft.Extensions.Time.Testing;
 using CoreUtils;
 
 namespace Pebblory.Game.Tests.Core;
 
-/// <summary>A wall clock that moves only when told to.</summary>
-public sealed class ManualClock : TimeProvider
-{
-    private DateTimeOffset _now = new(2024, 3, 5, 12, 0, 0, TimeSpan.Zero);
-
-    public override DateTimeOffset GetUtcNow() => _now;
-
-    public void Advance(double seconds) => _now = _now.AddSeconds(seconds);
-}
-
 public sealed class TimerManagerTests : GameStateTest
 {
-    private readonly ManualClock _clock = new();
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2024, 3, 5, 12, 0, 0, TimeSpan.Zero));
     private readonly TimerManager _timers;
 
     public TimerManagerTests()
@@ -26,7 +17,7 @@ public sealed class TimerManagerTests : GameStateTest
     /// <summary>One frame of the engine after the wall clock moved on by <paramref name="seconds"/>.</summary>
     private void Frame(double seconds = 0)
     {
-        _clock.Advance(seconds);
+        _clock.Advance(TimeSpan.FromSeconds(seconds));
         engine.Step(1f / 60f);
     }
 
@@ -116,7 +107,7 @@ public sealed class TimerManagerTests : GameStateTest
         _timers.AddTimer(1, () => runs++, 0);
         Frame();
 
-        _clock.Advance(4.5);   // the frame loop stalled for four and a half periods
+        _clock.Advance(TimeSpan.FromSeconds(4.5));   // the frame loop stalled for four and a half periods
         var perFrame = new List<int>();
         for (var i = 0; i < 6; i++)
         {

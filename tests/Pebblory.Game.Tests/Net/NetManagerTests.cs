@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using CrossPlatform;
 using Pebblory.Engine;
 
@@ -12,7 +13,7 @@ public sealed class NetManagerTests : NetTest
     public NetManagerTests()
     {
         UserInfo.UserToken = "c2VjcmV0LXRva2Vu";
-        UserInfo.localClock = new ManualClock(new DateTimeOffset(2030, 3, 1, 10, 0, 0, TimeSpan.Zero));
+        UserInfo.localClock = new FakeTimeProvider(new DateTimeOffset(2030, 3, 1, 10, 0, 0, TimeSpan.Zero));
         UserInfo.Ts = 1_898_503_200_000;
     }
 

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using HttpInfo;
 using Pebblory.Engine;
 
@@ -79,7 +80,7 @@ public sealed class UserInfoTests : NetTest
     [Fact]
     public void Ts_is_0_before_the_time_answer_and_then_grows_by_whole_milliseconds_of_the_device_clock()
     {
-        var clock = new ManualClock(new DateTimeOffset(2031, 5, 2, 8, 0, 0, TimeSpan.Zero));
+        var clock = new FakeTimeProvider(new DateTimeOffset(2031, 5, 2, 8, 0, 0, TimeSpan.Zero));
         UserInfo.localClock = clock;
         Assert.Equal(0, UserInfo.Ts);
         clock.Advance(TimeSpan.FromSeconds(30));
@@ -94,6 +95,19 @@ public sealed class UserInfoTests : NetTest
         UserInfo.Ts = 1_893_492_100_000;
         clock.Advance(TimeSpan.FromMilliseconds(40));
         Assert.Equal(1_893_492_100_040, UserInfo.Ts);
+    }
+
+    [Fact]
+    public void The_day_and_month_counters_follow_the_device_clock_the_game_was_given()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2000, 3, 31, 23, 30, 0, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        UserInfo.localClock = clock;
+        Assert.Equal((11047, 363), (CoreUtils.Utils.DaySince1970(), CoreUtils.Utils.MonthSince1970()));
+
+        clock.Advance(TimeSpan.FromHours(1));   // past midnight into April
+
+        Assert.Equal((11048, 364), (CoreUtils.Utils.DaySince1970(), CoreUtils.Utils.MonthSince1970()));
     }
 
     [Fact]
