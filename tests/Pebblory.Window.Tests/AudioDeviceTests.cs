@@ -23,14 +23,14 @@ public sealed class AudioDeviceTests
     }
 
     [Fact]
-    public void TheDeviceOpensAndDrivesAVoiceWithOrWithoutASpeaker() => DriveAVoice(RaylibAudioDevice.Open());
+    public void The_device_opens_and_drives_a_voice_with_or_without_a_speaker() => DriveAVoice(RaylibAudioDevice.Open());
 
     /// <summary>
     /// ALSA's null sink stands in for a sound card, so the real mixer path runs on a machine without one
     /// (CI's): clips decode, voices share the decoded sound, streams and looping work.
     /// </summary>
     [Fact]
-    public void OnAnAlsaNullSinkTheMixerPlaysDecodedClips()
+    public void On_an_ALSA_null_sink_the_mixer_plays_decoded_clips()
     {
         var config = Path.Combine(Path.GetTempPath(), $"pebblory-alsa-null-{Environment.ProcessId}.conf");
         File.WriteAllText(config, "pcm.!default { type null }\n");

@@ -25,7 +25,7 @@ public sealed class FontTests
     private const int Margin = 8;
 
     [Fact]
-    public void EveryLineDrawsInkAsWideAsItMeasures()
+    public void Every_line_draws_ink_as_wide_as_it_measures()
     {
         using var window = HiddenWindow.Open();
         using var font = RaylibFont.Load(RepositoryPaths.ShippedFont, RaylibFont.CollectCodepoints(Lines));
@@ -59,7 +59,7 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void EveryCodePointOfTheLinesIsARealGlyphNotTheFallback()
+    public void Every_code_point_of_the_lines_is_a_real_glyph_not_the_fallback()
     {
         using var window = HiddenWindow.Open();
         const int thaiKoKai = 0x0E01; // a script the font does not cover: must look exactly like the fallback
@@ -97,7 +97,7 @@ public sealed class FontTests
     [InlineData(0x0401, 589)]  // Ё
     [InlineData(0x20BB7, 1000)] // 𠮷, outside the BMP
     [InlineData(0x20BD, 734)]  // ₽, added to the font for the cash-out window
-    public void AdvancesAreTheFontsOwnWidthsAtEverySize(int codepoint, int advanceUnits)
+    public void Advances_are_the_fonts_own_widths_at_every_size(int codepoint, int advanceUnits)
     {
         using var window = HiddenWindow.Open();
         using var font = RaylibFont.Load(RepositoryPaths.ShippedFont, [codepoint]);
@@ -113,7 +113,7 @@ public sealed class FontTests
     [InlineData("A\uD842\uDFB7B", new int[] { 'A', 0x20BB7, 'B' })] // a surrogate pair is one glyph
     [InlineData("\u0E01", new int[] { 0xFFFD })]                  // a code point the font lacks
     [InlineData("a\nb\u200Dc", new int[] { 'a', 'b', 'c' })]      // control and format characters take no room
-    public void MeasureWidthStepsByCodePoint(string text, int[] drawnAs)
+    public void Measure_width_steps_by_code_point(string text, int[] drawnAs)
     {
         using var window = HiddenWindow.Open();
         using var font = RaylibFont.Load(RepositoryPaths.ShippedFont, RaylibFont.CollectCodepoints([text]));
@@ -127,7 +127,7 @@ public sealed class FontTests
 
     // Lone surrogates are kept out of [InlineData]: test-case serialisation would turn them into U+FFFD.
     [Fact]
-    public void ALoneSurrogateCountsAndDrawsAsTheReplacementCharacter()
+    public void A_lone_surrogate_counts_and_draws_as_the_replacement_character()
     {
         string text = "x" + (char)0xD800 + "y" + (char)0xDFB7;
         Assert.Equal(new int[] { 'x', 'y', 0xFFFD }, RaylibFont.CollectCodepoints([text]));
@@ -144,7 +144,7 @@ public sealed class FontTests
     [InlineData("missing")]
     [InlineData("not a font")]
     [InlineData("cut short")]
-    public void AFontFileThatCannotBeUsedIsLoggedAndTheDefaultFontDraws(string kind)
+    public void A_font_file_that_cannot_be_used_is_logged_and_the_default_font_draws(string kind)
     {
         using var window = HiddenWindow.Open();
         string folder = Directory.CreateTempSubdirectory("pebblory-font-").FullName;
@@ -296,7 +296,7 @@ public sealed class CollectCodepointsTests
     [InlineData(new[] { "关卡完成", "完成" }, new[] { 0x5173, 0x5361, 0x5B8C, 0x6210 })]
     [InlineData(new[] { "\uD842\uDFB7x" }, new int[] { 'x', 0x20BB7 })]       // a surrogate pair is one code point
     [InlineData(new string[0], new int[0])]
-    public void ReturnsEachCodePointOnceInAscendingOrder(string[] texts, int[] expected)
+    public void Returns_each_code_point_once_in_ascending_order(string[] texts, int[] expected)
     {
         Assert.Equal(expected, RaylibFont.CollectCodepoints(texts));
     }

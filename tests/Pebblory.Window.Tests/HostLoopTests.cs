@@ -34,7 +34,7 @@ public sealed class HostLoopTests
     [InlineData("declines", false)]
     [InlineData("handles", true)]
     [InlineData("throws", true)]   // a broken handler is logged and does not close the game
-    public void EscAsksTheBackHandlerAndQuitsWhenNobodyTakesIt(string handler, bool staysOpen)
+    public void Esc_asks_the_back_handler_and_quits_when_nobody_takes_it(string handler, bool staysOpen)
     {
         var calls = 0;
         Application.backButtonHandler = handler switch
@@ -71,7 +71,7 @@ public sealed class HostLoopTests
     }
 
     [Fact]
-    public void ApplicationQuitEndsTheLoopAfterTheFrame()
+    public void Application_quit_ends_the_loop_after_the_frame()
     {
         var (engine, host) = Open();
         using (host)
@@ -90,7 +90,7 @@ public sealed class HostLoopTests
     }
 
     [Fact]
-    public void KeysAndTypedTextReachTheGame()
+    public void Keys_and_typed_text_reach_the_game()
     {
         var (_, host) = Open();
         using (host)
@@ -110,7 +110,7 @@ public sealed class HostLoopTests
     }
 
     [Fact]
-    public void RealMouseAndKeyEventsReachTheGameThroughTheWindowsPolling()
+    public void Real_mouse_and_key_events_reach_the_game_through_the_windows_polling()
     {
         var backs = 0;
         Application.backButtonHandler = () => { backs++; return true; };
@@ -156,7 +156,7 @@ public sealed class HostLoopTests
     }
 
     [Fact]
-    public void TheFontIsBakedAgainForTextsAndTypedCharactersItLacks()
+    public void The_font_is_baked_again_for_texts_and_typed_characters_it_lacks()
     {
         var (engine, host) = Open();
         using (host)
@@ -184,7 +184,7 @@ public sealed class HostLoopTests
     }
 
     [Fact]
-    public void F11TogglesBorderlessFullScreenAndTheCanvasLetterboxesIntoIt()
+    public void F11_toggles_borderless_full_screen_and_the_canvas_letterboxes_into_it()
     {
         var (_, host) = Open();
         using (host)
@@ -207,7 +207,7 @@ public sealed class HostLoopTests
     }
 
     [Fact]
-    public void TheRightButtonAndTheWheelGoToTheGame()
+    public void The_right_button_and_the_wheel_go_to_the_game()
     {
         var (_, host) = Open();
         using (host)

@@ -45,7 +45,7 @@ public sealed class HostSceneTests
     private sealed class OnClickCount { public int clicks; }
 
     [Fact]
-    public void ClickOnTheButtonReachesItsHandlerAndThePixelsShowTheScene()
+    public void Click_on_the_button_reaches_its_handler_and_the_pixels_show_the_scene()
     {
         var (engine, host) = Open();
         using (host)
@@ -83,7 +83,7 @@ public sealed class HostSceneTests
     [InlineData(800, 800, 175, 0, 450, 800)]     // wide: bars left and right
     [InlineData(540, 1200, 0, 120, 540, 960)]    // tall: bars above and below
     [InlineData(1000, 600, 331, 0, 338, 600)]
-    public void AResizedWindowLetterboxesTheCanvasAndStillMapsThePointer(int w, int h, int vx, int vy, int vw, int vh)
+    public void A_resized_window_letterboxes_the_canvas_and_still_maps_the_pointer(int w, int h, int vx, int vy, int vw, int vh)
     {
         var (_, host) = Open();
         using (host)
@@ -111,7 +111,7 @@ public sealed class HostSceneTests
     }
 
     [Fact]
-    public void ThePointerOutsideTheViewportHitsNothing()
+    public void The_pointer_outside_the_viewport_hits_nothing()
     {
         var (_, host) = Open(800, 800);
         using (host)

@@ -14,7 +14,7 @@ public sealed class MaterialTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(800, 800)]   // letterboxed: the hole follows the viewport, not the window
-    public void TheSpotlightCutsAHoleOutOfTheDarkOverlay(int w, int h)
+    public void The_spotlight_cuts_a_hole_out_of_the_dark_overlay(int w, int h)
     {
         var (_, host) = Open(w, h);
         using (host)
@@ -42,7 +42,7 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void AShaderThatDoesNotCompileIsLoggedByNameAndTheImageDrawsWithoutIt()
+    public void A_shader_that_does_not_compile_is_logged_by_name_and_the_image_draws_without_it()
     {
         var (_, host) = Open();
         using var log = new ErrorLog();

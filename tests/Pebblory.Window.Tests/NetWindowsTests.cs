@@ -75,7 +75,7 @@ public sealed class NetWindowsTests : IDisposable
     private static bool IsDark(Raylib_cs.Color c) => c.R < 110 && c.G < 110 && c.B < 120;
 
     [Fact]
-    public void TheCounterBarAndTheBusyOverlay()
+    public void The_counter_bar_and_the_busy_overlay()
     {
         var (_, host) = Open();
         using (host)
@@ -110,7 +110,7 @@ public sealed class NetWindowsTests : IDisposable
     }
 
     [Fact]
-    public void TheErrorPopupAndItsRetryButton()
+    public void The_error_popup_and_its_retry_button()
     {
         var (_, host) = Open();
         using (host)

@@ -32,7 +32,7 @@ public sealed class OverlayTests
     }
 
     [Fact]
-    public void AnOverlayDrawsAboveTheGameAndTakesThePresses()
+    public void An_overlay_draws_above_the_game_and_takes_the_presses()
     {
         var (_, host) = Open(800, 800);
         using (host)

@@ -37,7 +37,7 @@ public sealed class RenderingTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void ASpriteShowsItsPixelsTheRightWayUpMirroredAndRotated(float sx, float sy, float degrees, string expected)
+    public void A_sprite_shows_its_pixels_the_right_way_up_mirrored_and_rotated(float sx, float sy, float degrees, string expected)
     {
         var (_, host) = Open();
         using (host)
@@ -60,7 +60,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void APictureThatDoesNotDecodeIsLoggedOnceAndDrawsAPlaceholder()
+    public void A_picture_that_does_not_decode_is_logged_once_and_draws_a_placeholder()
     {
         var (_, host) = Open();
         using var log = new ErrorLog();
@@ -84,7 +84,7 @@ public sealed class RenderingTests
         [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 2, 0, 0, 0, 2, 8, 6, 0, 0, 0, 1, 2, 3, 4];
 
     [Fact]
-    public void NestedClipsShowOnlyWhereBothMasksOverlap()
+    public void Nested_clips_show_only_where_both_masks_overlap()
     {
         var (_, host) = Open();
         using (host)
@@ -110,7 +110,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void ARoundedPanelLeavesItsCornersOut()
+    public void A_rounded_panel_leaves_its_corners_out()
     {
         var (_, host) = Open();
         using (host)
@@ -131,7 +131,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void RotatedTextRunsAlongItsRotation()
+    public void Rotated_text_runs_along_its_rotation()
     {
         var (_, host) = Open();
         using (host)

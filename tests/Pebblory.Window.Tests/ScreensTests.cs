@@ -191,7 +191,7 @@ public sealed class ScreensTests : IDisposable
     }
 
     [Fact]
-    public void TheHomeScreenAndTheMapWithItsLevelList()
+    public void The_home_screen_and_the_map_with_its_level_list()
     {
         var host = Window();
         using (host)
@@ -253,7 +253,7 @@ public sealed class ScreensTests : IDisposable
     }
 
     [Fact]
-    public void TheLevelEndAndPauseWindowsOverTheBoard()
+    public void The_level_end_and_pause_windows_over_the_board()
     {
         var host = Window();
         using (host)
@@ -339,7 +339,7 @@ public sealed class ScreensTests : IDisposable
     [Theory]
     [InlineData("JA", "JP", "ja")]
     [InlineData("RU", "RU", "ru")]
-    public void TheScreensInOtherLanguages(string language, string country, string suffix)
+    public void The_screens_in_other_languages(string language, string country, string suffix)
     {
         LanguageData.DeviceLocale = () => (language, country);
         var host = Window();

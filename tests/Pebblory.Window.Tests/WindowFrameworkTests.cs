@@ -52,7 +52,7 @@ public sealed class WindowFrameworkTests : IDisposable
         (int)MathF.Round(below.B * (1 - mask.a) + mask.b * 255 * mask.a));
 
     [Fact]
-    public void APopupDimsTheWindowBeneathAndEscClosesItThenQuits()
+    public void A_popup_dims_the_window_beneath_and_Esc_closes_it_then_quits()
     {
         var (engine, host) = Open();
         using (host)
@@ -97,7 +97,7 @@ public sealed class WindowFrameworkTests : IDisposable
     [InlineData("circle", 0f, 0f, 150f)]
     [InlineData("rectangle", 200f, 100f, 0f)]
     [InlineData("rounded", 200f, 100f, 40f)]
-    public void TheTutorialSpotlightDarkensAllButItsHole(string shape, float extentX, float extentY, float reach)
+    public void The_tutorial_spotlight_darkens_all_but_its_hole(string shape, float extentX, float extentY, float reach)
     {
         var (_, host) = Open();
         using (host)
