@@ -96,8 +96,10 @@ public sealed class PebbloryServer : IAsyncDisposable
         services.AddSingleton(settings.Economy);
         services.AddSingleton(options.Clock);
         services.AddSingleton(new PayloadCipher(settings.PayloadKeyBytes()));
-        services.AddSingleton<IAccountStore>(_ => new SqliteAccountStore(settings.DatabasePath)); // disposed with the app
-        services.AddSingleton<AccountLocks>();
+        // Disposed with the app.
+        services.AddSingleton<IAccountStore>(_ => settings.UsesPostgres
+            ? new PostgresAccountStore(settings.ConnectionString)
+            : new SqliteAccountStore(settings.DatabasePath));
         services.AddSingleton<AccountService>();
         services.AddSingleton<EnergyRules>();
         services.AddSingleton<RewardSchedule>();

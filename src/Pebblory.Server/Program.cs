@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Pebblory.Server;
+using Pebblory.Server.Accounts;
 
 // Standalone: dotnet run --project src/Pebblory.Server [-- path/to/pebblory-server.json]
 var path = args.Length > 0 ? args[0] : Path.Combine(AppContext.BaseDirectory, ServerSettings.FileName);
@@ -26,8 +27,18 @@ using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal
     stop.Cancel();
 });
 
-await using var server = await PebbloryServer.StartAsync(settings, stop.Token);
-Console.WriteLine($"Pebblory server listening on {server.BaseUrl} (database {settings.DatabasePath})");
+PebbloryServer server;
+try
+{
+    server = await PebbloryServer.StartAsync(settings, stop.Token);
+}
+catch (SchemaTooNewException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+await using var running = server;
+Console.WriteLine($"Pebblory server listening on {server.BaseUrl} (database {settings.DatabaseDescription()})");
 try
 {
     await Task.Delay(Timeout.Infinite, stop.Token);

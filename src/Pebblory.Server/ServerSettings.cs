@@ -22,8 +22,26 @@ public sealed class ServerSettings
     /// <summary>TCP port; 0 picks a free one (read the bound address from <see cref="PebbloryServer.Address"/>).</summary>
     public int Port { get; set; } = 5080;
 
+    public const string SqliteStore = "Sqlite";
+    public const string PostgresStore = "PostgreSQL";
+
+    /// <summary>
+    /// Where accounts live: "Sqlite" (one file, one server process; the default) or "PostgreSQL" (one
+    /// database shared by any number of server processes, at <see cref="ConnectionString"/>).
+    /// </summary>
+    public string Store { get; set; } = SqliteStore;
+
     /// <summary>SQLite file. A relative path is taken from the folder of the settings file (or the current folder).</summary>
     public string DatabasePath { get; set; } = "pebblory.db";
+
+    /// <summary>
+    /// For the PostgreSQL store: an Npgsql connection string such as
+    /// "Host=127.0.0.1;Port=5432;Database=pebblory;Username=pebblory;Password=...". Best given through
+    /// the environment (PEBBLORY_ConnectionString) rather than the file, as it holds a password.
+    /// </summary>
+    public string ConnectionString { get; set; } = "";
+
+    public bool UsesPostgres => string.Equals(Store, PostgresStore, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>64 hexadecimal digits: the AES-256-GCM key that seals request bodies. Spaces are ignored.</summary>
     public string PayloadKey { get; set; } = DefaultPayloadKey;
@@ -90,7 +108,12 @@ public sealed class ServerSettings
     {
         Require(ParseHost(Host) != null, nameof(Host), "must be an IP address or \"localhost\"");
         Require(Port is >= 0 and <= 65535, nameof(Port), "must be 0 to 65535");
-        Require(!string.IsNullOrWhiteSpace(DatabasePath), nameof(DatabasePath), "must not be empty");
+        Require(UsesPostgres || string.Equals(Store, SqliteStore, StringComparison.OrdinalIgnoreCase), nameof(Store),
+            $"must be \"{SqliteStore}\" or \"{PostgresStore}\"");
+        if (UsesPostgres)
+            Require(IsConnectionString(ConnectionString), nameof(ConnectionString), "must be a PostgreSQL connection string naming Host and Database");
+        else
+            Require(!string.IsNullOrWhiteSpace(DatabasePath), nameof(DatabasePath), "must not be empty");
         Require(TryDecodeKey(PayloadKey, out _), nameof(PayloadKey), "must be 64 hexadecimal digits");
         Require(MaxClockSkewSeconds >= 1, nameof(MaxClockSkewSeconds), "must be at least 1");
         Require(MaxBodyBytes >= 256, nameof(MaxBodyBytes), "must be at least 256");
@@ -109,6 +132,27 @@ public sealed class ServerSettings
         TryDecodeKey(PayloadKey, out var key) ? key : throw new InvalidDataException($"{nameof(PayloadKey)} must be 64 hexadecimal digits");
 
     internal IPAddress ListenAddress() => ParseHost(Host) ?? IPAddress.Loopback;
+
+    /// <summary>The database as people should read it in logs: a file, or host/port/database (never a password).</summary>
+    public string DatabaseDescription()
+    {
+        if (!UsesPostgres) return DatabasePath;
+        var b = new Npgsql.NpgsqlConnectionStringBuilder(ConnectionString);
+        return $"PostgreSQL {b.Host}:{b.Port}/{b.Database}";
+    }
+
+    private static bool IsConnectionString(string text)
+    {
+        try
+        {
+            var b = new Npgsql.NpgsqlConnectionStringBuilder(text);
+            return !string.IsNullOrEmpty(b.Host) && !string.IsNullOrEmpty(b.Database);
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
 
     private static IPAddress? ParseHost(string host) =>
         string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase) ? IPAddress.Loopback

@@ -7,7 +7,11 @@ namespace Pebblory.Server.Accounts;
 /// </summary>
 public interface IAccountStore
 {
-    /// <summary>Creates the tables when they are missing.</summary>
+    /// <summary>
+    /// Brings the schema up to date (see <see cref="SchemaMigrations"/>); refuses a database whose
+    /// schema is newer than this program knows.
+    /// </summary>
+    /// <exception cref="SchemaTooNewException">The database was written by a newer server.</exception>
     Task InitializeAsync(CancellationToken ct = default);
 
     /// <summary>Stores a new account and returns its id, or null when the nonce was seen before.</summary>
@@ -19,20 +23,54 @@ public interface IAccountStore
     /// <summary>The stored token hash of an account.</summary>
     Task<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default);
 
+    /// <summary>The account as last committed (no lock: for reading only).</summary>
     Task<Account?> LoadAsync(long accountId, CancellationToken ct = default);
 
     /// <summary>
-    /// Saves the account (and records the withdrawal, when given) unless the nonce was seen before;
-    /// false means nothing was written.
+    /// One request's change of an account, serialised with every other change of the same account,
+    /// in this process and in any other that shares the database: loads the account, lets
+    /// <paramref name="decide"/> change it in memory, and stores what it decided together with the
+    /// nonce, all or nothing. A refusal writes nothing; an unchanged account stores only the nonce.
+    /// The outcome is known only once the write is durable.
     /// </summary>
-    Task<bool> SaveAsync(Account account, ReplayKey replay, Withdrawal? withdrawal = null, CancellationToken ct = default);
-
-    /// <summary>Remembers the nonce of a request that changed nothing; false when it was seen before.</summary>
-    Task<bool> RecordNonceAsync(ReplayKey replay, CancellationToken ct = default);
+    Task<UpdateOutcome<T>> UpdateAsync<T>(long accountId, ReplayKey replay, Func<Account, Task<AccountChange<T>>> decide,
+        CancellationToken ct = default);
 
     /// <summary>The withdrawal an account made with the given GCount, if any.</summary>
     Task<Withdrawal?> FindWithdrawalAsync(long accountId, int gCount, CancellationToken ct = default);
 
     /// <summary>Forgets nonces whose requests would now be refused for their age anyway.</summary>
     Task PurgeNoncesAsync(long nowMs, CancellationToken ct = default);
+}
+
+/// <summary>What a request's rule made of an account.</summary>
+public enum ChangeKind
+{
+    /// <summary>Refused: nothing is written, not even the nonce.</summary>
+    Refused,
+
+    /// <summary>Answered without changing the account: only the nonce is stored.</summary>
+    Unchanged,
+
+    /// <summary>The account changed (and maybe a withdrawal is to be recorded).</summary>
+    Changed,
+}
+
+/// <summary>The rule's result, how it left the account, and the withdrawal to record with it.</summary>
+public readonly record struct AccountChange<T>(T Result, ChangeKind Kind, Withdrawal? Withdrawal = null);
+
+public enum UpdateStatus
+{
+    Done,
+    NotFound,
+
+    /// <summary>The nonce was seen before: nothing was written.</summary>
+    Replay,
+}
+
+public readonly record struct UpdateOutcome<T>(UpdateStatus Status, T? Result)
+{
+    public static UpdateOutcome<T> Done(T result) => new(UpdateStatus.Done, result);
+    public static readonly UpdateOutcome<T> NotFound = new(UpdateStatus.NotFound, default);
+    public static readonly UpdateOutcome<T> Replay = new(UpdateStatus.Replay, default);
 }

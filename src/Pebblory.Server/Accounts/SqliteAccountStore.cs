@@ -1,78 +1,77 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Pebblory.Server.Accounts;
 
 /// <summary>
-/// <see cref="IAccountStore"/> on one SQLite file in WAL mode. SQLite lets one writer in at a time,
-/// and the provider waits out a busy database by sleeping, so every write goes through one
-/// connection behind an async gate instead; reads take pooled connections and run alongside.
+/// <see cref="IAccountStore"/> on one SQLite file in WAL mode, for one server process. SQLite lets one
+/// writer in at a time, so every write goes through one connection with group commit
+/// (<see cref="GroupCommitWriter"/>); reads take connections of their own with their statements
+/// prepared once, and run alongside. An account's changes are serialised by in-process locks.
 /// Every statement takes its values as parameters.
 /// </summary>
 public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
 {
-    private const string Columns =
-        "token_hash, mode, country, created_ms, level, usd, strength, strength_since_ms, video_day, videos_used, " +
-        "gcount, reward_type, reward_amount, login_day, login_days, wheel_day, wheel_spins_used, wheel_id, wheel_index, interstitials";
+    /// <summary>The schema, step by step. Never edit a step that has shipped: add the next one.</summary>
+    public static readonly IReadOnlyList<Migration> Migrations =
+    [
+        // Written "IF NOT EXISTS" so that a database made before steps were recorded takes it as its first.
+        new(1, "accounts, withdrawals and seen nonces", """
+            CREATE TABLE IF NOT EXISTS accounts (
+                id                INTEGER PRIMARY KEY AUTOINCREMENT,
+                token_hash        BLOB    NOT NULL UNIQUE,
+                mode              INTEGER NOT NULL,
+                country           TEXT    NOT NULL,
+                created_ms        INTEGER NOT NULL,
+                level             INTEGER NOT NULL,
+                usd               INTEGER NOT NULL,
+                strength          INTEGER NOT NULL,
+                strength_since_ms INTEGER NOT NULL,
+                video_day         INTEGER NOT NULL,
+                videos_used       INTEGER NOT NULL,
+                gcount            INTEGER NOT NULL,
+                reward_type       INTEGER NOT NULL,
+                reward_amount     INTEGER NOT NULL,
+                login_day         INTEGER NOT NULL,
+                login_days        INTEGER NOT NULL,
+                wheel_day         INTEGER NOT NULL,
+                wheel_spins_used  INTEGER NOT NULL,
+                wheel_id          INTEGER NOT NULL,
+                wheel_index       INTEGER NOT NULL,
+                interstitials     INTEGER NOT NULL
+            );
+            CREATE TABLE IF NOT EXISTS withdrawals (
+                id           INTEGER PRIMARY KEY AUTOINCREMENT,
+                account_id   INTEGER NOT NULL REFERENCES accounts(id),
+                amount_cents INTEGER NOT NULL,
+                gcount       INTEGER NOT NULL,
+                account      TEXT    NOT NULL,
+                email        TEXT    NOT NULL,
+                name         TEXT    NOT NULL,
+                service      TEXT    NOT NULL,
+                created_ms   INTEGER NOT NULL,
+                UNIQUE (account_id, gcount)
+            );
+            CREATE TABLE IF NOT EXISTS seen_nonces (
+                nonce      BLOB    NOT NULL PRIMARY KEY,
+                expires_ms INTEGER NOT NULL
+            ) WITHOUT ROWID;
+            CREATE INDEX IF NOT EXISTS seen_nonces_by_expiry ON seen_nonces (expires_ms);
+            """),
+    ];
 
-    private static readonly string[] ColumnNames = Columns.Split(", ");
-
-    private static readonly string InsertAccountSql =
-        $"INSERT INTO accounts ({Columns}) VALUES ({string.Join(", ", ColumnNames.Select(c => "@" + c))}) RETURNING id";
-
-    private static readonly string UpdateAccountSql =
-        $"UPDATE accounts SET {string.Join(", ", ColumnNames.Skip(1).Select(c => $"{c} = @{c}"))} WHERE id = @id";
-
-    private const string Schema = """
-        CREATE TABLE IF NOT EXISTS accounts (
-            id                INTEGER PRIMARY KEY AUTOINCREMENT,
-            token_hash        BLOB    NOT NULL UNIQUE,
-            mode              INTEGER NOT NULL,
-            country           TEXT    NOT NULL,
-            created_ms        INTEGER NOT NULL,
-            level             INTEGER NOT NULL,
-            usd               INTEGER NOT NULL,
-            strength          INTEGER NOT NULL,
-            strength_since_ms INTEGER NOT NULL,
-            video_day         INTEGER NOT NULL,
-            videos_used       INTEGER NOT NULL,
-            gcount            INTEGER NOT NULL,
-            reward_type       INTEGER NOT NULL,
-            reward_amount     INTEGER NOT NULL,
-            login_day         INTEGER NOT NULL,
-            login_days        INTEGER NOT NULL,
-            wheel_day         INTEGER NOT NULL,
-            wheel_spins_used  INTEGER NOT NULL,
-            wheel_id          INTEGER NOT NULL,
-            wheel_index       INTEGER NOT NULL,
-            interstitials     INTEGER NOT NULL
-        );
-        CREATE TABLE IF NOT EXISTS withdrawals (
-            id           INTEGER PRIMARY KEY AUTOINCREMENT,
-            account_id   INTEGER NOT NULL REFERENCES accounts(id),
-            amount_cents INTEGER NOT NULL,
-            gcount       INTEGER NOT NULL,
-            account      TEXT    NOT NULL,
-            email        TEXT    NOT NULL,
-            name         TEXT    NOT NULL,
-            service      TEXT    NOT NULL,
-            created_ms   INTEGER NOT NULL,
-            UNIQUE (account_id, gcount)
-        );
-        CREATE TABLE IF NOT EXISTS seen_nonces (
-            nonce      BLOB    NOT NULL PRIMARY KEY,
-            expires_ms INTEGER NOT NULL
-        ) WITHOUT ROWID;
-        CREATE INDEX IF NOT EXISTS seen_nonces_by_expiry ON seen_nonces (expires_ms);
-        """;
+    private const string InsertNonceSql =
+        "INSERT INTO seen_nonces (nonce, expires_ms) VALUES (@nonce, @expires) ON CONFLICT (nonce) DO NOTHING";
 
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
-    private SqliteConnection? _writer;
-    // Statements of the writer, prepared once: only used behind the gate.
-    private readonly Dictionary<string, SqliteCommand> _writerCommands = [];
+    private readonly AccountLocks _locks = new();
+    private readonly ConcurrentBag<Reader> _readers = [];
+    private SqliteConnection? _writerConnection;
+    private GroupCommitWriter? _writer;
 
     public SqliteAccountStore(string path)
     {
+        Path = path;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -82,19 +81,27 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
         }.ToString();
     }
 
+    /// <summary>The database file.</summary>
+    public string Path { get; }
+
+    /// <summary>Transactions committed so far; fewer than writes when commits were shared.</summary>
+    public long Commits => _writer?.Commits ?? 0;
+
     public async Task InitializeAsync(CancellationToken ct = default)
     {
-        var file = Path.GetFullPath(new SqliteConnectionStringBuilder(_connectionString).DataSource);
-        var folder = Path.GetDirectoryName(file);
+        var file = System.IO.Path.GetFullPath(Path);
+        var folder = System.IO.Path.GetDirectoryName(file);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         RestrictToOwner(file);
-        var writer = new SqliteConnection(_connectionString);
-        await writer.OpenAsync(ct);
-        await ExecuteAsync(writer, null, "PRAGMA journal_mode = WAL", ct);
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(ct);
+        await ExecuteAsync(connection, "PRAGMA journal_mode = WAL", ct);
         // With WAL, NORMAL loses no committed write when the process dies, only on a power cut.
-        await ExecuteAsync(writer, null, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON", ct);
-        await ExecuteAsync(writer, null, Schema, ct);
-        _writer = writer;
+        await ExecuteAsync(connection, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON", ct);
+        await SchemaMigrations.ApplyAsync(connection, Migrations, file, (_, _) => Task.CompletedTask,
+            DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), ct);
+        _writerConnection = connection;
+        _writer = new GroupCommitWriter(connection);
     }
 
     /// <summary>
@@ -117,208 +124,159 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        foreach (var command in _writerCommands.Values) await command.DisposeAsync();
         if (_writer != null) await _writer.DisposeAsync();
-        _writeGate.Dispose();
+        if (_writerConnection != null) await _writerConnection.DisposeAsync();
+        while (_readers.TryTake(out var reader)) reader.Dispose();
     }
 
     public Task<long?> CreateAsync(Account account, ReplayKey replay, CancellationToken ct = default) =>
-        WriteAsync(async connection =>
-    {
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct);
-        if (!await TryInsertNonceAsync(transaction, replay, ct)) return null;
-        var command = WriterCommand(transaction, InsertAccountSql);
-        BindAccount(command, account);
-        var id = (long)(await command.ExecuteScalarAsync(ct))!;
-        await transaction.CommitAsync(ct);
-        return (long?)id;
-    }, ct);
-
-    public async Task<long?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken ct = default)
-    {
-        await using var connection = await OpenAsync(ct);
-        await using var command = Command(connection, null, "SELECT id FROM accounts WHERE token_hash = @hash");
-        command.Parameters.AddWithValue("@hash", tokenHash);
-        return await command.ExecuteScalarAsync(ct) is long id ? id : null;
-    }
-
-    public async Task<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default)
-    {
-        await using var connection = await OpenAsync(ct);
-        await using var command = Command(connection, null, "SELECT token_hash FROM accounts WHERE id = @id");
-        command.Parameters.AddWithValue("@id", accountId);
-        return await command.ExecuteScalarAsync(ct) as byte[];
-    }
-
-    public async Task<Account?> LoadAsync(long accountId, CancellationToken ct = default)
-    {
-        await using var connection = await OpenAsync(ct);
-        await using var command = Command(connection, null, $"SELECT id, {Columns} FROM accounts WHERE id = @id");
-        command.Parameters.AddWithValue("@id", accountId);
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        if (!await reader.ReadAsync(ct)) return null;
-        var i = 0;
-        return new Account
+        Writer.WriteAsync(statements =>
         {
-            Id = reader.GetInt64(i++),
-            TokenHash = (byte[])reader.GetValue(i++),
-            Mode = reader.GetInt32(i++),
-            Country = reader.GetString(i++),
-            CreatedMs = reader.GetInt64(i++),
-            Level = reader.GetInt32(i++),
-            Usd = reader.GetInt32(i++),
-            Strength = reader.GetInt32(i++),
-            StrengthSinceMs = reader.GetInt64(i++),
-            VideoDay = reader.GetInt64(i++),
-            VideosUsed = reader.GetInt32(i++),
-            GCount = reader.GetInt32(i++),
-            RewardType = reader.GetInt32(i++),
-            RewardAmount = reader.GetInt32(i++),
-            LoginDay = reader.GetInt64(i++),
-            LoginDays = reader.GetInt32(i++),
-            WheelDay = reader.GetInt64(i++),
-            WheelSpinsUsed = reader.GetInt32(i++),
-            WheelId = reader.GetInt32(i++),
-            WheelIndex = reader.GetInt32(i++),
-            Interstitials = reader.GetInt32(i),
-        };
+            if (!TryInsertNonce(statements, replay)) return (long?)null;
+            var command = statements.Command(AccountRow.InsertSql);
+            AccountRow.Bind(command, account);
+            return (long)command.ExecuteScalar()!;
+        });
+
+    public Task<long?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken ct = default) =>
+        ReadAsync(r =>
+        {
+            var command = r.Command("SELECT id FROM accounts WHERE token_hash = @hash");
+            command.Parameters.AddWithValue("@hash", tokenHash);
+            return command.ExecuteScalar() is long id ? id : (long?)null;
+        });
+
+    public Task<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default) =>
+        ReadAsync(r =>
+        {
+            var command = r.Command("SELECT token_hash FROM accounts WHERE id = @id");
+            command.Parameters.AddWithValue("@id", accountId);
+            return command.ExecuteScalar() as byte[];
+        });
+
+    public Task<Account?> LoadAsync(long accountId, CancellationToken ct = default) => ReadAsync(r => Load(r, accountId));
+
+    private static Account? Load(Reader r, long accountId)
+    {
+        var command = r.Command(AccountRow.SelectSql);
+        command.Parameters.AddWithValue("@id", accountId);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? AccountRow.Read(reader) : null;
     }
 
-    public Task<bool> SaveAsync(Account account, ReplayKey replay, Withdrawal? withdrawal = null, CancellationToken ct = default) =>
-        WriteAsync(async connection =>
+    public async Task<UpdateOutcome<T>> UpdateAsync<T>(long accountId, ReplayKey replay, Func<Account, Task<AccountChange<T>>> decide,
+        CancellationToken ct = default)
     {
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct);
-        if (!await TryInsertNonceAsync(transaction, replay, ct)) return false;
-        var update = WriterCommand(transaction, UpdateAccountSql);
-        BindAccount(update, account);
-        update.Parameters.AddWithValue("@id", account.Id);
-        if (await update.ExecuteNonQueryAsync(ct) != 1) return false;
-        if (withdrawal != null)
+        // The lock is held until the write is durable, so the next request of the account loads what this one stored.
+        using (await _locks.EnterAsync(accountId, ct))
         {
-            var insert = WriterCommand(transaction, """
-                INSERT INTO withdrawals (account_id, amount_cents, gcount, account, email, name, service, created_ms)
-                VALUES (@account_id, @amount, @gcount, @account, @email, @name, @service, @created)
-                """);
-            insert.Parameters.AddWithValue("@account_id", withdrawal.AccountId);
-            insert.Parameters.AddWithValue("@amount", withdrawal.AmountCents);
-            insert.Parameters.AddWithValue("@gcount", withdrawal.GCount);
-            insert.Parameters.AddWithValue("@account", withdrawal.Account);
-            insert.Parameters.AddWithValue("@email", withdrawal.Email);
-            insert.Parameters.AddWithValue("@name", withdrawal.Name);
-            insert.Parameters.AddWithValue("@service", withdrawal.Service);
-            insert.Parameters.AddWithValue("@created", withdrawal.CreatedMs);
-            await insert.ExecuteNonQueryAsync(ct);
+            var account = await LoadAsync(accountId, ct);
+            if (account == null) return UpdateOutcome<T>.NotFound;
+            var change = await decide(account);
+            if (change.Kind == ChangeKind.Refused) return UpdateOutcome<T>.Done(change.Result);
+            var fresh = await Writer.WriteAsync(statements =>
+            {
+                if (!TryInsertNonce(statements, replay)) return false;
+                if (change.Kind == ChangeKind.Unchanged) return true;
+                var update = statements.Command(AccountRow.UpdateSql);
+                AccountRow.Bind(update, account);
+                update.Parameters.AddWithValue("@id", account.Id);
+                if (update.ExecuteNonQuery() != 1) throw new InvalidOperationException($"account {account.Id} vanished while it was changed");
+                if (change.Withdrawal != null)
+                {
+                    var insert = statements.Command(AccountRow.InsertWithdrawalSql);
+                    AccountRow.BindWithdrawal(insert, change.Withdrawal);
+                    insert.ExecuteNonQuery();
+                }
+                return true;
+            });
+            return fresh ? UpdateOutcome<T>.Done(change.Result) : UpdateOutcome<T>.Replay;
         }
-        await transaction.CommitAsync(ct);
-        return true;
-    }, ct);
-
-    public Task<bool> RecordNonceAsync(ReplayKey replay, CancellationToken ct = default) =>
-        WriteAsync(_ => TryInsertNonceAsync(null, replay, ct), ct);
-
-    public async Task<Withdrawal?> FindWithdrawalAsync(long accountId, int gCount, CancellationToken ct = default)
-    {
-        await using var connection = await OpenAsync(ct);
-        await using var command = Command(connection, null, """
-            SELECT amount_cents, account, email, name, service, created_ms FROM withdrawals
-            WHERE account_id = @account_id AND gcount = @gcount
-            """);
-        command.Parameters.AddWithValue("@account_id", accountId);
-        command.Parameters.AddWithValue("@gcount", gCount);
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        if (!await reader.ReadAsync(ct)) return null;
-        return new Withdrawal(accountId, reader.GetInt32(0), gCount, reader.GetString(1), reader.GetString(2),
-            reader.GetString(3), reader.GetString(4), reader.GetInt64(5));
     }
+
+    public Task<Withdrawal?> FindWithdrawalAsync(long accountId, int gCount, CancellationToken ct = default) =>
+        ReadAsync(r =>
+        {
+            var command = r.Command(AccountRow.SelectWithdrawalSql);
+            command.Parameters.AddWithValue("@account_id", accountId);
+            command.Parameters.AddWithValue("@gcount", gCount);
+            using var reader = command.ExecuteReader();
+            return reader.Read() ? AccountRow.ReadWithdrawal(reader, accountId, gCount) : null;
+        });
 
     public Task PurgeNoncesAsync(long nowMs, CancellationToken ct = default) =>
-        WriteAsync(async connection =>
+        Writer.WriteAsync(statements =>
         {
-            var command = WriterCommand(null, "DELETE FROM seen_nonces WHERE expires_ms < @now");
+            var command = statements.Command("DELETE FROM seen_nonces WHERE expires_ms < @now");
             command.Parameters.AddWithValue("@now", nowMs);
-            return await command.ExecuteNonQueryAsync(ct);
-        }, ct);
+            return command.ExecuteNonQuery();
+        });
 
-    /// <summary>A pooled connection for reading.</summary>
-    private async Task<SqliteConnection> OpenAsync(CancellationToken ct)
-    {
-        var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(ct);
-        return connection;
-    }
+    private GroupCommitWriter Writer => _writer ?? throw new InvalidOperationException("the store is not initialised");
 
-    private async Task<T> WriteAsync<T>(Func<SqliteConnection, Task<T>> write, CancellationToken ct)
+    private static bool TryInsertNonce(GroupCommitWriter.Statements statements, ReplayKey replay)
     {
-        var writer = _writer ?? throw new InvalidOperationException("the store is not initialised");
-        await _writeGate.WaitAsync(ct);
-        try
-        {
-            return await write(writer);
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
-    }
-
-    private async Task<bool> TryInsertNonceAsync(SqliteTransaction? transaction, ReplayKey replay, CancellationToken ct)
-    {
-        var command = WriterCommand(transaction,
-            "INSERT INTO seen_nonces (nonce, expires_ms) VALUES (@nonce, @expires) ON CONFLICT (nonce) DO NOTHING");
+        var command = statements.Command(InsertNonceSql);
         command.Parameters.AddWithValue("@nonce", replay.Nonce);
         command.Parameters.AddWithValue("@expires", replay.ExpiresMs);
-        return await command.ExecuteNonQueryAsync(ct) == 1;
+        return command.ExecuteNonQuery() == 1;
     }
 
-    private static void BindAccount(SqliteCommand command, Account a)
+    /// <summary>
+    /// Runs a read on a connection of its own with prepared statements, taken from the idle ones.
+    /// SQLite reads do not wait for I/O worth awaiting: they run synchronously on the caller's thread.
+    /// </summary>
+    private Task<T> ReadAsync<T>(Func<Reader, T> read)
     {
-        var p = command.Parameters;
-        p.AddWithValue("@token_hash", a.TokenHash);
-        p.AddWithValue("@mode", a.Mode);
-        p.AddWithValue("@country", a.Country);
-        p.AddWithValue("@created_ms", a.CreatedMs);
-        p.AddWithValue("@level", a.Level);
-        p.AddWithValue("@usd", a.Usd);
-        p.AddWithValue("@strength", a.Strength);
-        p.AddWithValue("@strength_since_ms", a.StrengthSinceMs);
-        p.AddWithValue("@video_day", a.VideoDay);
-        p.AddWithValue("@videos_used", a.VideosUsed);
-        p.AddWithValue("@gcount", a.GCount);
-        p.AddWithValue("@reward_type", a.RewardType);
-        p.AddWithValue("@reward_amount", a.RewardAmount);
-        p.AddWithValue("@login_day", a.LoginDay);
-        p.AddWithValue("@login_days", a.LoginDays);
-        p.AddWithValue("@wheel_day", a.WheelDay);
-        p.AddWithValue("@wheel_spins_used", a.WheelSpinsUsed);
-        p.AddWithValue("@wheel_id", a.WheelId);
-        p.AddWithValue("@wheel_index", a.WheelIndex);
-        p.AddWithValue("@interstitials", a.Interstitials);
-    }
-
-    private SqliteCommand WriterCommand(SqliteTransaction? transaction, string sql)
-    {
-        if (!_writerCommands.TryGetValue(sql, out var command))
+        if (!_readers.TryTake(out var reader)) reader = new Reader(_connectionString);
+        try
         {
-            command = _writer!.CreateCommand();
-            command.CommandText = sql;
-            _writerCommands[sql] = command;
+            var result = read(reader);
+            _readers.Add(reader);
+            return Task.FromResult(result);
         }
-        command.Parameters.Clear();
-        command.Transaction = transaction;
-        return command;
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    private static async Task ExecuteAsync(SqliteConnection connection, string sql, CancellationToken ct)
     {
-        var command = connection.CreateCommand();
+        await using var command = connection.CreateCommand();
         command.CommandText = sql;
-        command.Transaction = transaction;
-        return command;
+        await command.ExecuteNonQueryAsync(ct);
     }
 
-    private static async Task ExecuteAsync(SqliteConnection connection, SqliteTransaction? transaction, string sql, CancellationToken ct)
+    /// <summary>A reading connection and its statements, prepared on first use.</summary>
+    private sealed class Reader : IDisposable
     {
-        await using var command = Command(connection, transaction, sql);
-        await command.ExecuteNonQueryAsync(ct);
+        private readonly SqliteConnection _connection;
+        private readonly Dictionary<string, SqliteCommand> _commands = [];
+
+        public Reader(string connectionString)
+        {
+            _connection = new SqliteConnection(connectionString);
+            _connection.Open();
+        }
+
+        public SqliteCommand Command(string sql)
+        {
+            if (!_commands.TryGetValue(sql, out var command))
+            {
+                command = _connection.CreateCommand();
+                command.CommandText = sql;
+                _commands[sql] = command;
+            }
+            command.Parameters.Clear();
+            return command;
+        }
+
+        public void Dispose()
+        {
+            foreach (var command in _commands.Values) command.Dispose();
+            _connection.Dispose();
+        }
     }
 }

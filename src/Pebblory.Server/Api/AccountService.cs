@@ -11,12 +11,12 @@ public readonly record struct Decision(object? Answer, ApiError? Error, Withdraw
 }
 
 /// <summary>
-/// Runs one request of an authenticated account: under the account's lock it loads the account,
-/// lets a rule decide, and stores the result together with the request's nonce in one transaction.
-/// A refusal, or an answer that changed nothing, stores only the nonce; a nonce seen before stores
-/// nothing and answers 409.
+/// Runs one request of an authenticated account through the store's serialised update: the rule
+/// decides on the loaded account, and its result is stored together with the request's nonce in one
+/// transaction. A refusal writes nothing; an answer that changed nothing stores only the nonce; a
+/// nonce seen before stores nothing and answers 409.
 /// </summary>
-public sealed class AccountService(IAccountStore store, AccountLocks locks, TimeProvider clock)
+public sealed class AccountService(IAccountStore store, TimeProvider clock)
 {
     private static readonly long PurgeEveryMs = (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
     private long _nextPurgeMs;
@@ -29,23 +29,22 @@ public sealed class AccountService(IAccountStore store, AccountLocks locks, Time
     public async Task<IResult> RunAsync(SealedRequest request, Func<Account, long, Task<Decision>> rule, CancellationToken ct)
     {
         var id = request.AccountId ?? throw new InvalidOperationException("the endpoint must require a token");
-        Decision decision;
-        bool fresh;
-        using (await locks.EnterAsync(id, ct))
+        var outcome = await store.UpdateAsync(id, request.Replay, async account =>
         {
-            var account = await store.LoadAsync(id, ct);
-            if (account == null) return ApiError.BadToken.ToResult();
             var before = account with { };
-            var now = NowMs;
-            decision = await rule(account, now);
-            // A refusal never stores the account; neither does an answer that changed nothing.
-            fresh = decision.Error == null && (account != before || decision.Withdrawal != null)
-                ? await store.SaveAsync(account, request.Replay, decision.Withdrawal, ct)
-                : await store.RecordNonceAsync(request.Replay, ct);
-        }
+            var decision = await rule(account, NowMs);
+            var kind = decision.Error != null ? ChangeKind.Refused
+                : account != before || decision.Withdrawal != null ? ChangeKind.Changed
+                : ChangeKind.Unchanged;
+            return new AccountChange<Decision>(decision, kind, decision.Error == null ? decision.Withdrawal : null);
+        }, ct);
         await PurgeNoncesNowAndThenAsync(ct);
-        if (!fresh) return ApiError.Replay.ToResult();
-        return decision.Error?.ToResult() ?? Results.Json(decision.Answer);
+        return outcome.Status switch
+        {
+            UpdateStatus.NotFound => ApiError.BadToken.ToResult(),
+            UpdateStatus.Replay => ApiError.Replay.ToResult(),
+            _ => outcome.Result.Error?.ToResult() ?? Results.Json(outcome.Result.Answer),
+        };
     }
 
     /// <summary>Stores a new account and returns its id; null when the request's nonce was seen before.</summary>

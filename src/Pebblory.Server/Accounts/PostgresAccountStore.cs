@@ -1,0 +1,184 @@
+using Npgsql;
+
+namespace Pebblory.Server.Accounts;
+
+/// <summary>
+/// <see cref="IAccountStore"/> on PostgreSQL, for one or many server processes on one database. The
+/// database keeps every rule that must hold across processes: an account's changes are serialised by
+/// its row lock (SELECT ... FOR UPDATE inside the change's transaction), a nonce is unique by its
+/// primary key whichever process sees it, a withdrawal by (account, GCount). Connections are pooled
+/// and statements prepared automatically; every statement takes its values as parameters.
+/// </summary>
+public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
+{
+    /// <summary>The schema, step by step. Never edit a step that has shipped: add the next one.</summary>
+    public static readonly IReadOnlyList<Migration> Migrations =
+    [
+        new(1, "accounts, withdrawals and seen nonces", """
+            CREATE TABLE accounts (
+                id                BIGINT  GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+                token_hash        BYTEA   NOT NULL UNIQUE,
+                mode              INTEGER NOT NULL,
+                country           TEXT    NOT NULL,
+                created_ms        BIGINT  NOT NULL,
+                level             INTEGER NOT NULL,
+                usd               INTEGER NOT NULL,
+                strength          INTEGER NOT NULL,
+                strength_since_ms BIGINT  NOT NULL,
+                video_day         BIGINT  NOT NULL,
+                videos_used       INTEGER NOT NULL,
+                gcount            INTEGER NOT NULL,
+                reward_type       INTEGER NOT NULL,
+                reward_amount     INTEGER NOT NULL,
+                login_day         BIGINT  NOT NULL,
+                login_days        INTEGER NOT NULL,
+                wheel_day         BIGINT  NOT NULL,
+                wheel_spins_used  INTEGER NOT NULL,
+                wheel_id          INTEGER NOT NULL,
+                wheel_index       INTEGER NOT NULL,
+                interstitials     INTEGER NOT NULL
+            );
+            CREATE TABLE withdrawals (
+                id           BIGINT  GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+                account_id   BIGINT  NOT NULL REFERENCES accounts(id),
+                amount_cents INTEGER NOT NULL,
+                gcount       INTEGER NOT NULL,
+                account      TEXT    NOT NULL,
+                email        TEXT    NOT NULL,
+                name         TEXT    NOT NULL,
+                service      TEXT    NOT NULL,
+                created_ms   BIGINT  NOT NULL,
+                UNIQUE (account_id, gcount)
+            );
+            CREATE TABLE seen_nonces (
+                nonce      BYTEA  NOT NULL PRIMARY KEY,
+                expires_ms BIGINT NOT NULL
+            );
+            CREATE INDEX seen_nonces_by_expiry ON seen_nonces (expires_ms);
+            """),
+    ];
+
+    // Any fixed number: the servers starting on one database take turns on it to migrate.
+    private const long MigrationLockKey = 0x5065_6262_6c6f_7279;
+
+    private const string InsertNonceSql =
+        "INSERT INTO seen_nonces (nonce, expires_ms) VALUES (@nonce, @expires) ON CONFLICT (nonce) DO NOTHING";
+
+    private readonly NpgsqlDataSource _data;
+
+    public PostgresAccountStore(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // Our statements are few and fixed: prepared once per connection, they skip parsing and planning.
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        Database = $"{builder.Host}:{builder.Port}/{builder.Database}";
+        _data = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    /// <summary>Where the database is, for messages (never the password).</summary>
+    public string Database { get; }
+
+    public async Task InitializeAsync(CancellationToken ct = default)
+    {
+        await using var connection = await _data.OpenConnectionAsync(ct);
+        await SchemaMigrations.ApplyAsync(connection, Migrations, Database, async (transaction, token) =>
+        {
+            await using var take = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@key)", connection, (NpgsqlTransaction)transaction);
+            take.Parameters.AddWithValue("key", MigrationLockKey);
+            await take.ExecuteNonQueryAsync(token);
+        }, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), ct);
+    }
+
+    public ValueTask DisposeAsync() => _data.DisposeAsync();
+
+    public async Task<long?> CreateAsync(Account account, ReplayKey replay, CancellationToken ct = default)
+    {
+        await using var connection = await _data.OpenConnectionAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        if (!await TryInsertNonceAsync(connection, transaction, replay, ct)) return null;
+        await using var insert = new NpgsqlCommand(AccountRow.InsertSql, connection, transaction);
+        AccountRow.Bind(insert, account);
+        var id = (long)(await insert.ExecuteScalarAsync(ct))!;
+        await transaction.CommitAsync(ct);
+        return id;
+    }
+
+    public async Task<long?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken ct = default)
+    {
+        await using var command = _data.CreateCommand("SELECT id FROM accounts WHERE token_hash = @hash");
+        command.Parameters.AddWithValue("hash", tokenHash);
+        return await command.ExecuteScalarAsync(ct) is long id ? id : null;
+    }
+
+    public async Task<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default)
+    {
+        await using var command = _data.CreateCommand("SELECT token_hash FROM accounts WHERE id = @id");
+        command.Parameters.AddWithValue("id", accountId);
+        return await command.ExecuteScalarAsync(ct) as byte[];
+    }
+
+    public async Task<Account?> LoadAsync(long accountId, CancellationToken ct = default)
+    {
+        await using var command = _data.CreateCommand(AccountRow.SelectSql);
+        command.Parameters.AddWithValue("id", accountId);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? AccountRow.Read(reader) : null;
+    }
+
+    public async Task<UpdateOutcome<T>> UpdateAsync<T>(long accountId, ReplayKey replay, Func<Account, Task<AccountChange<T>>> decide,
+        CancellationToken ct = default)
+    {
+        await using var connection = await _data.OpenConnectionAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        Account account;
+        await using (var load = new NpgsqlCommand(AccountRow.SelectSql + " FOR UPDATE", connection, transaction))
+        {
+            load.Parameters.AddWithValue("id", accountId);
+            await using var reader = await load.ExecuteReaderAsync(ct);
+            if (!await reader.ReadAsync(ct)) return UpdateOutcome<T>.NotFound;
+            account = AccountRow.Read(reader);
+        }
+        var change = await decide(account);
+        if (change.Kind == ChangeKind.Refused) return UpdateOutcome<T>.Done(change.Result);   // rolled back: nothing written
+        if (!await TryInsertNonceAsync(connection, transaction, replay, ct)) return UpdateOutcome<T>.Replay;
+        if (change.Kind == ChangeKind.Changed)
+        {
+            await using var update = new NpgsqlCommand(AccountRow.UpdateSql, connection, transaction);
+            AccountRow.Bind(update, account);
+            update.Parameters.AddWithValue("id", account.Id);
+            await update.ExecuteNonQueryAsync(ct);
+            if (change.Withdrawal != null)
+            {
+                await using var insert = new NpgsqlCommand(AccountRow.InsertWithdrawalSql, connection, transaction);
+                AccountRow.BindWithdrawal(insert, change.Withdrawal);
+                await insert.ExecuteNonQueryAsync(ct);
+            }
+        }
+        await transaction.CommitAsync(ct);
+        return UpdateOutcome<T>.Done(change.Result);
+    }
+
+    public async Task<Withdrawal?> FindWithdrawalAsync(long accountId, int gCount, CancellationToken ct = default)
+    {
+        await using var command = _data.CreateCommand(AccountRow.SelectWithdrawalSql);
+        command.Parameters.AddWithValue("account_id", accountId);
+        command.Parameters.AddWithValue("gcount", gCount);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? AccountRow.ReadWithdrawal(reader, accountId, gCount) : null;
+    }
+
+    public async Task PurgeNoncesAsync(long nowMs, CancellationToken ct = default)
+    {
+        await using var command = _data.CreateCommand("DELETE FROM seen_nonces WHERE expires_ms < @now");
+        command.Parameters.AddWithValue("now", nowMs);
+        await command.ExecuteNonQueryAsync(ct);
+    }
+
+    private static async Task<bool> TryInsertNonceAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, ReplayKey replay, CancellationToken ct)
+    {
+        await using var command = new NpgsqlCommand(InsertNonceSql, connection, transaction);
+        command.Parameters.AddWithValue("nonce", replay.Nonce);
+        command.Parameters.AddWithValue("expires", replay.ExpiresMs);
+        return await command.ExecuteNonQueryAsync(ct) == 1;
+    }
+}
