@@ -28,7 +28,7 @@ public sealed class AccountTests(ServerFixture server)
     public async Task The_database_and_its_journal_are_readable_by_their_owner_only()
     {
         await server.Client.RegisterAsync(n1: 0, country: "US");
-        if (OperatingSystem.IsWindows()) return;   // file modes are a Unix matter
+        if (OperatingSystem.IsWindows() || server.OnPostgres) return;   // file modes are a Unix matter, and a file's
         foreach (var file in new[] { server.DatabasePath, server.DatabasePath + "-wal" })
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
     }

@@ -163,7 +163,7 @@ public sealed class SafetyTests(ServerFixture server)
         // One token per minute is added by the limiter's own timer, so one more request may get through.
         Assert.InRange(replies.Count(r => r.Status == HttpStatusCode.TooManyRequests), 4, 5);
         Assert.Equal(HttpStatusCode.TooManyRequests, limitedSpend.Status);
-        Assert.Equal(5, (await new SqliteAccountStore(server.DatabasePath).LoadAsync(long.Parse(player.UserId)))!.Strength);
+        Assert.Equal(5, (await server.OpenStore().LoadAsync(long.Parse(player.UserId)))!.Strength);
         Assert.Equal(HttpStatusCode.OK, (await other.SpendAsync()).Status);
     }
 

@@ -7,11 +7,13 @@ namespace Pebblory.Server.Tests;
 /// <summary>
 /// The real server on 127.0.0.1 with a free port, a temporary database and a clock the tests move.
 /// Rate limits are raised so that the tests that drive one account through a hundred and more wins
-/// stay within them; the rate-limit test goes past them on purpose.
+/// stay within them; the rate-limit test goes past them on purpose. The store is SQLite, or
+/// PostgreSQL when PEBBLORY_TEST_STORE says "PostgreSQL" (CI runs the suite both ways).
 /// </summary>
 public sealed class ServerFixture : IAsyncLifetime
 {
     public const int AccountBurst = 250;
+    public const string StoreVariable = "PEBBLORY_TEST_STORE";
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pebblory-server-tests-" + Guid.NewGuid().ToString("N"));
 
@@ -28,6 +30,13 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public string DatabasePath => Settings.DatabasePath;
 
+    public bool OnPostgres => Settings.UsesPostgres;
+
+    /// <summary>The store the server writes, opened beside it for reading what it holds.</summary>
+    public Accounts.IAccountStore OpenStore() => OnPostgres
+        ? new Accounts.PostgresAccountStore(Settings.ConnectionString)
+        : new Accounts.SqliteAccountStore(DatabasePath);
+
     public async Task InitializeAsync()
     {
         Settings = new ServerSettings
@@ -36,20 +45,32 @@ public sealed class ServerFixture : IAsyncLifetime
             DatabasePath = Path.Combine(_folder, "pebblory.db"),
             RateLimits = new RateLimitSettings { AccountBurst = AccountBurst, AccountPerMinute = 1, RegisterBurst = 10_000, RegisterPerMinute = 1 },
         };
-        Server = await PebbloryServer.StartAsync(Settings, new ServerHostOptions
+        if (string.Equals(Environment.GetEnvironmentVariable(StoreVariable), ServerSettings.PostgresStore, StringComparison.OrdinalIgnoreCase))
         {
-            Clock = Clock,
-            ConfigureLogging = logging => logging.AddProvider(new CollectingLoggerProvider(Logs)),
-        });
-        var http = new HttpClient { BaseAddress = Server.Address };
-        Client = new GameClient(http, Convert.FromHexString(Settings.PayloadKey), () => Clock.GetUtcNow().ToUnixTimeMilliseconds());
+            Settings.Store = ServerSettings.PostgresStore;
+            Settings.ConnectionString = Stores.TestPostgres.NewDatabase();
+        }
+        Server = await StartInstanceAsync();
+        Client = ClientOf(Server);
     }
+
+    /// <summary>Another server process on the same database and settings (for the PostgreSQL store: a second instance).</summary>
+    public Task<PebbloryServer> StartInstanceAsync() => PebbloryServer.StartAsync(Settings, new ServerHostOptions
+    {
+        Clock = Clock,
+        ConfigureLogging = logging => logging.AddProvider(new CollectingLoggerProvider(Logs)),
+    });
+
+    /// <summary>A game client of the given server instance on the fixture's clock.</summary>
+    public GameClient ClientOf(PebbloryServer instance) =>
+        new(new HttpClient { BaseAddress = instance.Address }, Convert.FromHexString(Settings.PayloadKey), () => Clock.GetUtcNow().ToUnixTimeMilliseconds());
 
     public async Task DisposeAsync()
     {
         Client.Http.Dispose();
         await Server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Npgsql.NpgsqlConnection.ClearAllPools();
         try
         {
             Directory.Delete(_folder, recursive: true);

@@ -30,7 +30,7 @@ public sealed class WithdrawTests(ServerFixture server)
         var after = await player.StateAsync();
         Assert.Equal((0, 1), (Int(after, "Usd"), Int(after, "GCount")));
 
-        var store = new SqliteAccountStore(server.DatabasePath);
+        var store = server.OpenStore();
         var recorded = await store.FindWithdrawalAsync(long.Parse(player.UserId), 0);
         Assert.NotNull(recorded);
         Assert.Equal((2000, "kakao-id-7", "kim@example.kr", "Kim", "kakao"),
