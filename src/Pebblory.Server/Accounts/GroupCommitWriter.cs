@@ -74,17 +74,25 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         var written = new List<Job>(batch.Count);
         using (transaction)
         {
+            // A write alone needs no savepoint: should it fail, the whole transaction is its own.
+            var alone = batch.Count == 1;
             foreach (var job in batch)
             {
-                transaction.Save("w");
+                if (!alone) transaction.Save("w");
                 try
                 {
                     job.Run(statements);
-                    transaction.Release("w");
+                    if (!alone) transaction.Release("w");
                     written.Add(job);
                 }
                 catch (Exception e)
                 {
+                    if (alone)
+                    {
+                        transaction.Rollback();
+                        job.Fail(e);
+                        return;
+                    }
                     transaction.Rollback("w");
                     transaction.Release("w");
                     job.Fail(e);
