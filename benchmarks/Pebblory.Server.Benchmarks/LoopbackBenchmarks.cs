@@ -11,8 +11,10 @@ namespace Pebblory.Server.Benchmarks;
 /// <summary>
 /// Requests per second on loopback against the real server: the time service (no envelope, no
 /// database) as the baseline, then sealed login and sealed energy spend. Each invocation sends a
-/// fixed batch spread over <see cref="InFlight"/> players, one request in flight per player; the
-/// Op/s column is requests per second. Traffic goes to 127.0.0.1 only.
+/// fixed batch spread over the setup's players, one request in flight per player; the Op/s column
+/// is requests per second. Setups: the SQLite store, and a private PostgreSQL cluster (through
+/// tools/postgres-test-cluster.sh) behind one or two server instances, the players spread over
+/// them. Traffic goes to 127.0.0.1 only.
 /// </summary>
 [Config(typeof(Config))]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
@@ -21,34 +23,51 @@ public class LoopbackBenchmarks
     private const int Batch = 256;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pebblory-server-bench-" + Guid.NewGuid().ToString("N"));
-    private PebbloryServer _server = null!;
+    private readonly List<PebbloryServer> _servers = [];
     private HttpClient _http = null!;
     private byte[] _key = [];
     private string[] _tokens = [];
+    private bool _ownCluster;
 
-    [Params(1, 32)]
-    public int InFlight { get; set; }
+    /// <summary>Store, instances and players in flight.</summary>
+    [Params("Sqlite 1", "Sqlite 32", "PostgreSQL 32", "PostgreSQL x2 32")]
+    public string Setup { get; set; } = "Sqlite 32";
+
+    private int InFlight => int.Parse(Setup[(Setup.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+
+    private bool OnPostgres => Setup.StartsWith("PostgreSQL", StringComparison.Ordinal);
+
+    private int Instances => Setup.Contains(" x2 ", StringComparison.Ordinal) ? 2 : 1;
 
     [GlobalSetup]
     public async Task StartServer()
     {
+        var connection = "";
+        if (OnPostgres)
+        {
+            connection = Cluster("start");
+            _ownCluster = true;
+        }
         var settings = new ServerSettings
         {
             Port = 0,
+            Store = OnPostgres ? ServerSettings.PostgresStore : ServerSettings.SqliteStore,
+            ConnectionString = connection,
             DatabasePath = Path.Combine(_folder, "bench.db"),
             LogLevel = "Warning",
             // Enough energy and requests that every spend of the run succeeds.
             Economy = new EconomySettings { EnergyCap = 100_000_000 },
             RateLimits = new RateLimitSettings { AccountBurst = 1_000_000_000, AccountPerMinute = 1_000_000_000, RegisterBurst = 1000, RegisterPerMinute = 1000 },
         };
-        _server = await PebbloryServer.StartAsync(settings, new ServerHostOptions { ConfigureLogging = logging => logging.ClearProviders() });
-        _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 }) { BaseAddress = _server.Address };
+        for (var i = 0; i < Instances; i++)
+            _servers.Add(await PebbloryServer.StartAsync(settings, new ServerHostOptions { ConfigureLogging = logging => logging.ClearProviders() }));
+        _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 });
         _key = settings.PayloadKeyBytes();
 
         _tokens = new string[InFlight];
         for (var i = 0; i < InFlight; i++)
         {
-            var answer = await PostAsync("/pebblory/register", Sealed(Json(w => { w.WriteNumber("N1", 0); w.WriteNumber("Ts", Now()); w.WriteString("Cc", "US"); })));
+            var answer = await PostAsync(i, "/pebblory/register", Sealed(Json(w => { w.WriteNumber("N1", 0); w.WriteNumber("Ts", Now()); w.WriteString("Cc", "US"); })));
             var token = JsonDocument.Parse(answer).RootElement.GetProperty("Token").GetString()!;
             _tokens[i] = token[(token.IndexOf('.') + 1)..];
         }
@@ -58,23 +77,41 @@ public class LoopbackBenchmarks
     public async Task StopServer()
     {
         _http.Dispose();
-        await _server.DisposeAsync();
+        foreach (var server in _servers) await server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        if (_ownCluster) Cluster("stop");
         Directory.Delete(_folder, recursive: true);
     }
 
+    /// <summary>The private PostgreSQL cluster of the run, in the run's folder.</summary>
+    private string Cluster(string verb)
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Pebblory.sln"))) root = root.Parent;
+        var start = new System.Diagnostics.ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(root!.FullName, "tools", "postgres-test-cluster.sh"), verb, Path.Combine(_folder, "pg") })
+            start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"postgres-test-cluster.sh {verb}: {errors}");
+        return output.Trim().Split('\n')[^1];
+    }
+
     [Benchmark(Baseline = true, OperationsPerInvoke = Batch, Description = "bare /ctime")]
-    public Task Bare() => RunBatch(_ => PostAsync("/ctime", null));
+    public Task Bare() => RunBatch(player => PostAsync(player, "/ctime", null));
 
     [Benchmark(OperationsPerInvoke = Batch, Description = "sealed login")]
-    public Task Login() => RunBatch(player => PostAsync("/pebblory/login", Sealed(Json(w =>
+    public Task Login() => RunBatch(player => PostAsync(player, "/pebblory/login", Sealed(Json(w =>
     {
         w.WriteString("Token", _tokens[player]);
         w.WriteNumber("Ts", Now());
     }))));
 
     [Benchmark(OperationsPerInvoke = Batch, Description = "sealed spend")]
-    public Task Spend() => RunBatch(player => PostAsync("/pebblory/gonext", Sealed(Json(w =>
+    public Task Spend() => RunBatch(player => PostAsync(player, "/pebblory/gonext", Sealed(Json(w =>
     {
         w.WriteString("Token", _tokens[player]);
         w.WriteNumber("Ts", Now());
@@ -87,9 +124,10 @@ public class LoopbackBenchmarks
             for (var i = player; i < Batch; i += InFlight) await request(player);
         }));
 
-    private async Task<string> PostAsync(string path, byte[]? body)
+    /// <summary>Each player talks to one instance, as a proxy keeping its connection would send it.</summary>
+    private async Task<string> PostAsync(int player, string path, byte[]? body)
     {
-        using var message = new HttpRequestMessage(HttpMethod.Post, path);
+        using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(_servers[player % _servers.Count].Address, path));
         if (body != null) message.Content = new ByteArrayContent(body);
         using var response = await _http.SendAsync(message);
         var text = await response.Content.ReadAsStringAsync();
