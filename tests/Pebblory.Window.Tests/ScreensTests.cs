@@ -28,6 +28,7 @@ public sealed class ScreensTests : IDisposable
         MainWindow.Name, MapWindow.Name, LevelWindow.Name, MapNewThemeWindow.Name, NewThemeWindow.Name,
         UnlockMapRemindWindow.Name, SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name,
         GameWindow.Name, CashAndStrengthDisplay.TemplateName, NetLoadingWindow.Name, NetErrorWindow.Name,
+        ShopWindow.Name, PropWindow.Name,
     ];
 
     private readonly RewardServer server = new();
@@ -336,6 +337,68 @@ public sealed class ScreensTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_shop_and_the_prop_window_over_home_and_the_board()
+    {
+        var host = Window();
+        using (host)
+        {
+            using var errors = new ErrorLog();
+            var gameErrors = GameErrors();
+            var ui = Interface();
+            Progress(1, 6, 1, 6);
+            PlayerData.CoinCount.Value = 1250;
+            PlayerData.UndoCount.Value = 2;
+            PlayerData.RemindCount.Value = 0;
+
+            ui.ShowWindow(MainWindow.Name);
+            Settle(host, ui, MainWindow.Name);
+            ui.ShowWindow(ShopWindow.Name);
+            Settle(host, ui, ShopWindow.Name);
+            var shop = (ShopWindow)ui.GetWindow(ShopWindow.Name)!;
+            var shot = host.Screenshot(Shot("shop"));
+            AssertInk(shot, host, ui, shop.txtCoin.node);
+            foreach (var price in new[] { shop.txtPriceUndo, shop.txtPriceRemind, shop.txtPriceRefresh, shop.txtPriceAll })
+                AssertInk(shot, host, ui, price.node);
+            AssertInk(shot, host, ui, shop.txtOwnedUndo.node);
+
+            host.InjectClick(PixelOf(host, ui, shop.btnPurchaseAll.node));
+            host.RunFrames(20);
+            shot = host.Screenshot(Shot("shop-bought"));
+            Assert.Equal("950", shop.txtCoin.text);
+            Assert.Equal("1", shop.txtOwnedRemind.text);
+            shop.Hide();
+            Settle(host, ui, MainWindow.Name);
+
+            // The energy offer, as the counter's plus opens it.
+            ui.ShowWindow(PropWindow.Name, new WindowParameter(LevelStartGate.EnergyOffer));
+            Settle(host, ui, PropWindow.Name);
+            var offer = (PropWindow)ui.GetWindow(PropWindow.Name)!;
+            shot = host.Screenshot(Shot("prop-energy"));
+            AssertInk(shot, host, ui, offer.txtRewardCount.node, light: false);
+            AssertInk(shot, host, ui, offer.txtInfo.node, light: false);
+            AssertInk(shot, host, ui, offer.btnWatchVideo.node.Find("txtWatchVideo")!);
+            offer.Hide();
+            Settle(host, ui, MainWindow.Name);
+
+            // On the board: the hint has run out, the shop opens at it, and closing it offers one hint for a video.
+            PlayerData.RemindCount.Value = 0;
+            Board(host, ui);
+            var board = (GameWindow)ui.GetWindow(GameWindow.Name)!;
+            host.InjectClick(PixelOf(host, ui, board.btnRemind.node));
+            Settle(host, ui, ShopWindow.Name);
+            Assert.Equal(PropType.Remind, shop.propType);
+            host.InjectClick(PixelOf(host, ui, shop.btnClose.node));
+            Settle(host, ui, PropWindow.Name);
+            shot = host.Screenshot(Shot("prop-hint"));
+            Assert.Equal("Remind", offer.imgReward.sprite!.name);
+            AssertInk(shot, host, ui, offer.txtInfo.node, light: false);
+
+            Assert.Empty(errors.errors);
+            Assert.Empty(gameErrors);
+        }
+    }
+
     [Theory]
     [InlineData("JA", "JP", "ja")]
     [InlineData("RU", "RU", "ru")]
@@ -360,6 +423,18 @@ public sealed class ScreensTests : IDisposable
             ui.ShowWindow(PauseWindow.Name);
             Settle(host, ui, PauseWindow.Name);
             host.Screenshot(Shot("pause-" + suffix));
+            ui.HideWindow(PauseWindow.Name);
+            ui.ShowWindow(ShopWindow.Name);
+            Settle(host, ui, ShopWindow.Name);
+            host.Screenshot(Shot("shop-" + suffix));
+            ui.HideWindow(ShopWindow.Name);
+            ui.ShowWindow(PropWindow.Name, new WindowParameter(LevelStartGate.EnergyOffer));
+            Settle(host, ui, PropWindow.Name);
+            host.Screenshot(Shot("prop-energy-" + suffix));
+            ui.HideWindow(PropWindow.Name);
+            ui.ShowWindow(PropWindow.Name, new WindowParameter(new PropReward(PropType.Undo, 1)));
+            Settle(host, ui, PropWindow.Name);
+            host.Screenshot(Shot("prop-undo-" + suffix));
             Assert.Empty(errors.errors);
             Assert.Empty(gameErrors);
         }
