@@ -197,7 +197,7 @@ public sealed class EndToEndTests : IDisposable
         void OpenPause()
         {
             Click(host, Window<GameWindow>(GameWindow.Name).btnPause.node);
-            Assert.True(host.RunUntil(() => Settled(PauseWindow.Name) && ui.EnableEventSystem, FrameBudget), "the pause window never came");
+            Assert.True(host.RunUntil(() => Settled(PauseWindow.Name), FrameBudget), "the pause window never came");
         }
         Click(host, Window<MainWindow>(MainWindow.Name).btnStart.node);
         Assert.True(host.RunUntil(() => LevelReady(4), FrameBudget), "level 1 never came");
@@ -211,7 +211,7 @@ public sealed class EndToEndTests : IDisposable
         // The sixth start: no energy, the offer of energy for a video in its place.
         OpenPause();
         Click(host, pause.btnReload.node);
-        Assert.True(host.RunUntil(() => Settled(PropWindow.Name) && ui.EnableEventSystem, FrameBudget), "the energy offer never came");
+        Assert.True(host.RunUntil(() => Settled(PropWindow.Name), FrameBudget), "the energy offer never came");
         var offer = Window<PropWindow>(PropWindow.Name);
         Assert.Equal((PropType.Strength, "2"), (offer.propType, offer.txtRewardCount.text));
         host.RunFrames(10);
@@ -233,7 +233,7 @@ public sealed class EndToEndTests : IDisposable
         {
             OpenPause();
             Click(host, counter.btnAddStrength.node);
-            Assert.True(host.RunUntil(() => Settled(PropWindow.Name) && ui.EnableEventSystem, FrameBudget), "the energy offer never came");
+            Assert.True(host.RunUntil(() => Settled(PropWindow.Name), FrameBudget), "the energy offer never came");
             WatchEnergyVideo(host, activity);
             Assert.True(host.RunUntil(() => UserInfo.DailyADStrength == left && Hidden(PropWindow.Name) && Settled(PauseWindow.Name), FrameBudget),
                 $"the refill leaving {left} never came");
@@ -243,7 +243,7 @@ public sealed class EndToEndTests : IDisposable
         var strengthBefore = UserInfo.Strength;
         OpenPause();
         Click(host, counter.btnAddStrength.node);
-        Assert.True(host.RunUntil(() => Settled(PropWindow.Name) && ui.EnableEventSystem, FrameBudget), "the energy offer never came");
+        Assert.True(host.RunUntil(() => Settled(PropWindow.Name), FrameBudget), "the energy offer never came");
         Click(host, offer.btnWatchVideo.node);
         host.RunFrames(20);
         Assert.False(activity.rewarded.playing);

@@ -77,10 +77,10 @@ public sealed class ScreensTests : IDisposable
     /// The window with the desktop host's ads over it (every ad ready, so the level-end windows show
     /// their native-ad card) and the font baked with every text of the language table, as the game does.
     /// </summary>
-    private static RaylibHost Window()
+    private static RaylibHost Window(double fillRate = 1.0)
     {
         var (_, host) = Open();
-        DesktopHost.Install(host, new HostSettings { fillRate = 1.0 });
+        DesktopHost.Install(host, new HostSettings { fillRate = fillRate, rewardedVideoSeconds = 1 });
         AdController.InitNativeAd("""{"AdId":"screens"}""");   // as start-up hands over the ad network's configuration
         host.AddTextCodepoints(LanguageData.LanguageInfoDic.Values.SelectMany(row => Enum.GetValues<Language>().Select(l => LanguageData.TextOf(row, l))));
         return host;
@@ -394,6 +394,50 @@ public sealed class ScreensTests : IDisposable
             Assert.Equal("Remind", offer.imgReward.sprite!.name);
             AssertInk(shot, host, ui, offer.txtInfo.node, light: false);
 
+            Assert.Empty(errors.errors);
+            Assert.Empty(gameErrors);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(1.0)]
+    public void The_hosts_fill_rate_decides_whether_the_watch_button_plays_a_video_or_only_shows_the_no_video_tip(double fillRate)
+    {
+        var host = Window(fillRate);
+        using (host)
+        {
+            using var errors = new ErrorLog();
+            var gameErrors = GameErrors();
+            var ui = Interface();
+            PlayerData.UndoCount.Value = 0;
+            CrossAndroid.Instance!.SendMobileKilnIsReady();   // the host's ads load after the game says it is ready
+            host.RunFrames(150);   // the host has asked its network for a video
+            Assert.Equal(fillRate > 0, AdController.IsRewardedAdReady());
+            ui.ShowWindow(PropWindow.Name, new WindowParameter(new PropReward(PropType.Undo, 1)));
+            Settle(host, ui, PropWindow.Name);
+            var offer = (PropWindow)ui.GetWindow(PropWindow.Name)!;
+
+            host.InjectClick(PixelOf(host, ui, offer.btnWatchVideo.node));
+            host.RunFrames(20);
+
+            var video = SdkActivity.activity!.rewarded;
+            Assert.Equal(fillRate > 0, video.playing);
+            if (fillRate == 0)
+            {
+                host.Screenshot(Shot("prop-no-video"));
+                var tips = UITipsManager.Instance.tipPrefab!.node.parent!.children.Where(n => n.activeSelf && n != UITipsManager.Instance.tipPrefab.node);
+                Assert.Equal([StrengthRefill.NoVideoTip], tips.Select(t => t.GetComponent<Tips>()!.localizationText!.key));
+                Assert.True(ui.IsShowWindow(PropWindow.Name));
+                Assert.Equal(0, PlayerData.UndoCount.Value);
+            }
+            else
+            {
+                Assert.True(host.RunUntil(() => video.watchedToEnd, 180));
+                video.Close();
+                Assert.True(host.RunUntil(() => !ui.IsShowWindow(PropWindow.Name), 30), "the prop window stayed after the video");
+                Assert.Equal(1, PlayerData.UndoCount.Value);
+            }
             Assert.Empty(errors.errors);
             Assert.Empty(gameErrors);
         }
