@@ -210,8 +210,7 @@ public static class ScreenshotTour
         Until(host, () => video.playing, "the video");
         Until(host, () => video.watchedToEnd, "the end of the video");
         if (shot != null) Save(host, folder, shot);
-        var viewport = new Vector2(host.viewport.width, host.viewport.height);
-        host.InjectClick(new Vector2(host.viewport.x, host.viewport.y) + AdFrameLayout.For(viewport).closeCentre);
+        host.InjectClick(AdFrameLayout.CloseButtonInWindow(host));
         Until(host, () => !video.playing, "the video's close");
     }
 

@@ -152,18 +152,6 @@ public sealed class EndToEndTests : IDisposable
 
     private static bool Hidden(string windowName) => ui.GetWindow(windowName)!.DisplayState == DisplayState.Hide;
 
-    /// <summary>The keys of the tips on screen now.</summary>
-    private static IEnumerable<string> ShownTips()
-    {
-        var template = UITipsManager.Instance.tipPrefab!;
-        return template.node.parent!.children
-            .Where(n => n != template.node && n.activeSelf)
-            .Select(n => n.GetComponent<Tips>()!.localizationText?.key ?? "");
-    }
-
-    private static Vector2 VideoCloseButton(RaylibHost host) =>
-        new Vector2(host.viewport.x, host.viewport.y) + AdFrameLayout.For(new Vector2(host.viewport.width, host.viewport.height)).closeCentre;
-
     /// <summary>Presses the offer's watch button, sits through the host's video and closes it once it has paid.</summary>
     private static void WatchEnergyVideo(RaylibHost host, SdkActivity activity, string? shot = null)
     {
@@ -172,7 +160,7 @@ public sealed class EndToEndTests : IDisposable
         Assert.True(host.RunUntil(() => activity.rewarded.playing, 60), "the video never started");
         Assert.True(host.RunUntil(() => activity.rewarded.watchedToEnd, FrameBudget), "the video never ended");
         if (shot != null) host.Screenshot(Shot(shot));
-        host.InjectClick(VideoCloseButton(host));
+        host.InjectClick(AdFrameLayout.CloseButtonInWindow(host));
         Assert.True(host.RunUntil(() => !activity.rewarded.playing, 30), "the video never closed");
     }
 
@@ -247,7 +235,7 @@ public sealed class EndToEndTests : IDisposable
         Click(host, offer.btnWatchVideo.node);
         host.RunFrames(20);
         Assert.False(activity.rewarded.playing);
-        Assert.Equal([StrengthRefill.DailyLimitTip], ShownTips());
+        Assert.Equal([StrengthRefill.DailyLimitTip], WindowKit.ShownTips());
         Assert.Equal(strengthBefore, UserInfo.Strength);
         Assert.True(ui.IsShowWindow(PropWindow.Name));
         host.Screenshot(Shot("energy-4-daily-limit"));

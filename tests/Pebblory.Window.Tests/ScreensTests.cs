@@ -426,8 +426,7 @@ public sealed class ScreensTests : IDisposable
             if (fillRate == 0)
             {
                 host.Screenshot(Shot("prop-no-video"));
-                var tips = UITipsManager.Instance.tipPrefab!.node.parent!.children.Where(n => n.activeSelf && n != UITipsManager.Instance.tipPrefab.node);
-                Assert.Equal([StrengthRefill.NoVideoTip], tips.Select(t => t.GetComponent<Tips>()!.localizationText!.key));
+                Assert.Equal([StrengthRefill.NoVideoTip], ShownTips());
                 Assert.True(ui.IsShowWindow(PropWindow.Name));
                 Assert.Equal(0, PlayerData.UndoCount.Value);
             }
