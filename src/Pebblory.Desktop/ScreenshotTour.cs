@@ -9,9 +9,10 @@ namespace Pebblory.Desktop;
 
 /// <summary>
 /// Plays the desktop game as a new player would, on a data folder of its own, and saves one picture
-/// per window state: the loading window (waiting, then loading), home, the map and its level list,
-/// the first level with its lesson and half played, the success window, the second level, pause,
-/// failed, the busy overlay and the error popup; then the error screen of a start with content
+/// per window state: the loading window (waiting, then loading), home, the shop (and its tip without
+/// coins), the energy offer with its video, the map and its level list, the first level with its lesson
+/// and half played, the success window, the second level, the shop opened by an empty hint and the
+/// hint offered for a video when it closes, pause, failed, the busy overlay and the error popup; then the error screen of a start with content
 /// missing. <c>dotnet run --project tools/Pebblory.Tools -- shots</c> runs it; the files are numbered
 /// in the order of play.
 /// </summary>
@@ -96,6 +97,7 @@ public static class ScreenshotTour
         Until(host, () => Settled(MainWindow.Name), "the home window");
         host.RunFrames(30);
         Save(host, folder, "home");
+        VisitTheShopAndRefillEnergy(host, folder);
 
         Click(host, Window<MainWindow>(MainWindow.Name).btnMap.node);
         Until(host, () => Settled(MapWindow.Name), "the map");
@@ -127,6 +129,8 @@ public static class ScreenshotTour
         host.RunFrames(45);
         Save(host, folder, "board-level-2");
 
+        HintFromTheShopOrAVideo(host, folder);
+
         foreach (var (name, shot) in new[] { (PauseWindow.Name, "pause"), (FailedWindow.Name, "failed") })
         {
             ui.ShowWindow(name);
@@ -144,6 +148,70 @@ public static class ScreenshotTour
         NetOverlay.ShowError(null);
         Until(host, () => Settled(NetErrorWindow.Name), "the error popup");
         Save(host, folder, "net-error");
+    }
+
+    /// <summary>
+    /// From home: the shop, where a new player's coins do not reach a price; then the energy counter's
+    /// plus, whose offer refills energy for a video.
+    /// </summary>
+    private static void VisitTheShopAndRefillEnergy(RaylibHost host, string folder)
+    {
+        var home = Window<MainWindow>(MainWindow.Name);
+        Click(host, home.btnShop.node);
+        Until(host, () => Settled(ShopWindow.Name), "the shop");
+        host.RunFrames(10);
+        Save(host, folder, "shop");
+        var shop = Window<ShopWindow>(ShopWindow.Name);
+        Click(host, shop.btnPurchaseAll.node);
+        host.RunFrames(20);
+        Save(host, folder, "shop-not-enough-coins");
+        Click(host, shop.btnClose.node);
+        Until(host, () => Hidden(ShopWindow.Name) && Settled(MainWindow.Name), "the home window after the shop");
+
+        var strength = UserInfo.Strength;
+        Click(host, home.trCounterBar.GetComponentInChildren<CashAndStrengthDisplay>()!.btnAddStrength.node);
+        Until(host, () => Settled(PropWindow.Name), "the energy offer");
+        host.RunFrames(10);
+        Save(host, folder, "prop-energy");
+        WatchVideo(host, folder, "prop-energy-video");
+        Until(host, () => UserInfo.Strength > strength && Hidden(PropWindow.Name) && Settled(MainWindow.Name), "the energy refill");
+        host.RunFrames(10);
+        Save(host, folder, "home-energy-refilled");
+    }
+
+    /// <summary>
+    /// On the board, as a player meets it some levels on (set here: the hint's lesson given, the hints
+    /// used up): the hint button opens the shop at the hint, and closing it offers one hint for a video.
+    /// The button is pressed in code because level 2's cash-out lesson holds the board's clicks.
+    /// </summary>
+    private static void HintFromTheShopOrAVideo(RaylibHost host, string folder)
+    {
+        GuideData.IsGuidedRemind = true;
+        PlayerData.RemindCount.Value = 0;
+        var board = Window<GameWindow>(GameWindow.Name);
+        board.RefreshPropCount();
+        board.OnClickRemind();
+        Until(host, () => Settled(ShopWindow.Name), "the shop from the board");
+        host.RunFrames(10);
+        Save(host, folder, "shop-from-board");
+        Click(host, Window<ShopWindow>(ShopWindow.Name).btnClose.node);
+        Until(host, () => Settled(PropWindow.Name), "the hint offer");
+        host.RunFrames(10);
+        Save(host, folder, "prop-hint");
+        WatchVideo(host, folder, null);
+        Until(host, () => PlayerData.RemindCount.Value == 1 && Hidden(PropWindow.Name) && Settled(GameWindow.Name), "the hint for the video");
+    }
+
+    /// <summary>Presses the prop window's video button, sits through the host's video and closes it once it has paid.</summary>
+    private static void WatchVideo(RaylibHost host, string folder, string? shot)
+    {
+        var video = SdkActivity.activity!.rewarded;
+        Click(host, Window<PropWindow>(PropWindow.Name).btnWatchVideo.node);
+        Until(host, () => video.playing, "the video");
+        Until(host, () => video.watchedToEnd, "the end of the video");
+        if (shot != null) Save(host, folder, shot);
+        host.InjectClick(AdFrameLayout.CloseButtonInWindow(host));
+        Until(host, () => !video.playing, "the video's close");
     }
 
     /// <summary>Picks the lesson's tile while the lesson runs, then a tile of a kind the tray holds, else any pickable one.</summary>

@@ -44,11 +44,7 @@ public sealed class DesktopHostTests : IDisposable
             .node.AddComponent<ClickCounter>();
     }
 
-    private static Vector2 CloseButton(RaylibHost host)
-    {
-        var vp = host.viewport;
-        return new Vector2(vp.x, vp.y) + AdFrameLayout.For(new Vector2(vp.width, vp.height)).closeCentre;
-    }
+    private static Vector2 CloseButton(RaylibHost host) => AdFrameLayout.CloseButtonInWindow(host);
 
     private static Vector2 BarPixel(RaylibHost host, float share)
     {

@@ -5,6 +5,7 @@ using Pebblory.Engine;
 using Pebblory.Engine.Raylib;
 using Pebblory.Server.Accounts;
 using UIFrameWork;
+using CrossPlatform;
 
 namespace Pebblory.Window.Tests;
 
@@ -147,6 +148,97 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal(100, store.GetInt("InstallVersion", 0));
         Assert.Equal((1, 2), (store.GetInt("MaxMapId", 1), store.GetInt("MaxLevelId", 1)));   // map 1 is the default, never written
         Assert.Matches(@"^1_1_[1-3],$", store.GetString("MapLevelStar", ""));
+    }
+
+    private static bool Hidden(string windowName) => ui.GetWindow(windowName)!.DisplayState == DisplayState.Hide;
+
+    /// <summary>Presses the offer's watch button, sits through the host's video and closes it once it has paid.</summary>
+    private static void WatchEnergyVideo(RaylibHost host, SdkActivity activity, string? shot = null)
+    {
+        var offer = Window<PropWindow>(PropWindow.Name);
+        Click(host, offer.btnWatchVideo.node);
+        Assert.True(host.RunUntil(() => activity.rewarded.playing, 60), "the video never started");
+        Assert.True(host.RunUntil(() => activity.rewarded.watchedToEnd, FrameBudget), "the video never ended");
+        if (shot != null) host.Screenshot(Shot(shot));
+        host.InjectClick(AdFrameLayout.CloseButtonInWindow(host));
+        Assert.True(host.RunUntil(() => !activity.rewarded.playing, 30), "the video never closed");
+    }
+
+    [Fact]
+    public void A_new_player_out_of_energy_refills_it_for_a_video_until_the_days_refills_are_used_up()
+    {
+        using var game = DesktopGame.Start(new DesktopGameOptions
+        {
+            window = new HostOptions { audio = false },
+            host = new HostSettings { signInToken = "energy", attributionUserType = 0, rewardedVideoSeconds = 1, fillRate = 1 },
+        });
+        var host = game.host;
+        var activity = SdkActivity.activity!;
+        Assert.True(host.RunUntil(() => Settled(MainWindow.Name), FrameBudget), "the home window never came");
+        Assert.Equal(5, UserInfo.Strength);
+
+        // Five level starts: the start button, then the pause window's restart four times.
+        var board = Window<GameWindow>(GameWindow.Name).board;
+        var pause = Window<PauseWindow>(PauseWindow.Name);
+        bool LevelReady(int strength) => UserInfo.Strength == strength && Settled(GameWindow.Name) && !ui.IsShowWindow(PauseWindow.Name)
+                                         && board.moveBlockCount == 0 && board.m_Cells.Count > 0;
+        void OpenPause()
+        {
+            Click(host, Window<GameWindow>(GameWindow.Name).btnPause.node);
+            Assert.True(host.RunUntil(() => Settled(PauseWindow.Name), FrameBudget), "the pause window never came");
+        }
+        Click(host, Window<MainWindow>(MainWindow.Name).btnStart.node);
+        Assert.True(host.RunUntil(() => LevelReady(4), FrameBudget), "level 1 never came");
+        for (var strength = 3; strength >= 0; strength--)
+        {
+            OpenPause();
+            Click(host, pause.btnReload.node);
+            Assert.True(host.RunUntil(() => LevelReady(strength), FrameBudget), $"the restart with {strength} energy left never came");
+        }
+
+        // The sixth start: no energy, the offer of energy for a video in its place.
+        OpenPause();
+        Click(host, pause.btnReload.node);
+        Assert.True(host.RunUntil(() => Settled(PropWindow.Name), FrameBudget), "the energy offer never came");
+        var offer = Window<PropWindow>(PropWindow.Name);
+        Assert.Equal((PropType.Strength, "2"), (offer.propType, offer.txtRewardCount.text));
+        host.RunFrames(10);
+        host.Screenshot(Shot("energy-1-offer"));
+
+        WatchEnergyVideo(host, activity, "energy-2-video");
+        Assert.True(host.RunUntil(() => UserInfo.Strength == 2 && Hidden(PropWindow.Name) && Settled(PauseWindow.Name), FrameBudget), "the refill never came");
+        var counter = pause.node.GetComponentInChildren<CashAndStrengthDisplay>()!;
+        host.RunFrames(2);
+        Assert.Equal("2", counter.txtStrengthCount.text);
+        Assert.Equal(4, UserInfo.DailyADStrength);
+        host.Screenshot(Shot("energy-3-refilled"));
+
+        Click(host, pause.btnReload.node);
+        Assert.True(host.RunUntil(() => LevelReady(1), FrameBudget), "the level after the refill never came");
+
+        // The day's other four refills, from the counter's plus; then only the limit tip.
+        for (var left = 3; left >= 0; left--)
+        {
+            OpenPause();
+            Click(host, counter.btnAddStrength.node);
+            Assert.True(host.RunUntil(() => Settled(PropWindow.Name), FrameBudget), "the energy offer never came");
+            WatchEnergyVideo(host, activity);
+            Assert.True(host.RunUntil(() => UserInfo.DailyADStrength == left && Hidden(PropWindow.Name) && Settled(PauseWindow.Name), FrameBudget),
+                $"the refill leaving {left} never came");
+            Click(host, pause.btnResume.node);
+            Assert.True(host.RunUntil(() => Settled(GameWindow.Name) && Hidden(PauseWindow.Name), FrameBudget), "the board never came back");
+        }
+        var strengthBefore = UserInfo.Strength;
+        OpenPause();
+        Click(host, counter.btnAddStrength.node);
+        Assert.True(host.RunUntil(() => Settled(PropWindow.Name), FrameBudget), "the energy offer never came");
+        Click(host, offer.btnWatchVideo.node);
+        host.RunFrames(20);
+        Assert.False(activity.rewarded.playing);
+        Assert.Equal([StrengthRefill.DailyLimitTip], WindowKit.ShownTips());
+        Assert.Equal(strengthBefore, UserInfo.Strength);
+        Assert.True(ui.IsShowWindow(PropWindow.Name));
+        host.Screenshot(Shot("energy-4-daily-limit"));
     }
 
     private static Account? LoadAccount(long id)

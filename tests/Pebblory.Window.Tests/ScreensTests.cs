@@ -28,6 +28,7 @@ public sealed class ScreensTests : IDisposable
         MainWindow.Name, MapWindow.Name, LevelWindow.Name, MapNewThemeWindow.Name, NewThemeWindow.Name,
         UnlockMapRemindWindow.Name, SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name,
         GameWindow.Name, CashAndStrengthDisplay.TemplateName, NetLoadingWindow.Name, NetErrorWindow.Name,
+        ShopWindow.Name, PropWindow.Name,
     ];
 
     private readonly RewardServer server = new();
@@ -76,10 +77,10 @@ public sealed class ScreensTests : IDisposable
     /// The window with the desktop host's ads over it (every ad ready, so the level-end windows show
     /// their native-ad card) and the font baked with every text of the language table, as the game does.
     /// </summary>
-    private static RaylibHost Window()
+    private static RaylibHost Window(double fillRate = 1.0)
     {
         var (_, host) = Open();
-        DesktopHost.Install(host, new HostSettings { fillRate = 1.0 });
+        DesktopHost.Install(host, new HostSettings { fillRate = fillRate, rewardedVideoSeconds = 1 });
         AdController.InitNativeAd("""{"AdId":"screens"}""");   // as start-up hands over the ad network's configuration
         host.AddTextCodepoints(LanguageData.LanguageInfoDic.Values.SelectMany(row => Enum.GetValues<Language>().Select(l => LanguageData.TextOf(row, l))));
         return host;
@@ -336,6 +337,111 @@ public sealed class ScreensTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_shop_and_the_prop_window_over_home_and_the_board()
+    {
+        var host = Window();
+        using (host)
+        {
+            using var errors = new ErrorLog();
+            var gameErrors = GameErrors();
+            var ui = Interface();
+            Progress(1, 6, 1, 6);
+            PlayerData.CoinCount.Value = 1250;
+            PlayerData.UndoCount.Value = 2;
+            PlayerData.RemindCount.Value = 0;
+
+            ui.ShowWindow(MainWindow.Name);
+            Settle(host, ui, MainWindow.Name);
+            ui.ShowWindow(ShopWindow.Name);
+            Settle(host, ui, ShopWindow.Name);
+            var shop = (ShopWindow)ui.GetWindow(ShopWindow.Name)!;
+            var shot = host.Screenshot(Shot("shop"));
+            AssertInk(shot, host, ui, shop.txtCoin.node);
+            foreach (var price in new[] { shop.txtPriceUndo, shop.txtPriceRemind, shop.txtPriceRefresh, shop.txtPriceAll })
+                AssertInk(shot, host, ui, price.node);
+            AssertInk(shot, host, ui, shop.txtOwnedUndo.node);
+
+            host.InjectClick(PixelOf(host, ui, shop.btnPurchaseAll.node));
+            host.RunFrames(20);
+            shot = host.Screenshot(Shot("shop-bought"));
+            Assert.Equal("950", shop.txtCoin.text);
+            Assert.Equal("1", shop.txtOwnedRemind.text);
+            shop.Hide();
+            Settle(host, ui, MainWindow.Name);
+
+            // The energy offer, as the counter's plus opens it.
+            ui.ShowWindow(PropWindow.Name, new WindowParameter(LevelStartGate.EnergyOffer));
+            Settle(host, ui, PropWindow.Name);
+            var offer = (PropWindow)ui.GetWindow(PropWindow.Name)!;
+            shot = host.Screenshot(Shot("prop-energy"));
+            AssertInk(shot, host, ui, offer.txtRewardCount.node, light: false);
+            AssertInk(shot, host, ui, offer.txtInfo.node, light: false);
+            AssertInk(shot, host, ui, offer.btnWatchVideo.node.Find("txtWatchVideo")!);
+            offer.Hide();
+            Settle(host, ui, MainWindow.Name);
+
+            // On the board: the hint has run out, the shop opens at it, and closing it offers one hint for a video.
+            PlayerData.RemindCount.Value = 0;
+            Board(host, ui);
+            var board = (GameWindow)ui.GetWindow(GameWindow.Name)!;
+            host.InjectClick(PixelOf(host, ui, board.btnRemind.node));
+            Settle(host, ui, ShopWindow.Name);
+            Assert.Equal(PropType.Remind, shop.propType);
+            host.InjectClick(PixelOf(host, ui, shop.btnClose.node));
+            Settle(host, ui, PropWindow.Name);
+            shot = host.Screenshot(Shot("prop-hint"));
+            Assert.Equal("Remind", offer.imgReward.sprite!.name);
+            AssertInk(shot, host, ui, offer.txtInfo.node, light: false);
+
+            Assert.Empty(errors.errors);
+            Assert.Empty(gameErrors);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(1.0)]
+    public void The_hosts_fill_rate_decides_whether_the_watch_button_plays_a_video_or_only_shows_the_no_video_tip(double fillRate)
+    {
+        var host = Window(fillRate);
+        using (host)
+        {
+            using var errors = new ErrorLog();
+            var gameErrors = GameErrors();
+            var ui = Interface();
+            PlayerData.UndoCount.Value = 0;
+            CrossAndroid.Instance!.SendMobileKilnIsReady();   // the host's ads load after the game says it is ready
+            host.RunFrames(150);   // the host has asked its network for a video
+            Assert.Equal(fillRate > 0, AdController.IsRewardedAdReady());
+            ui.ShowWindow(PropWindow.Name, new WindowParameter(new PropReward(PropType.Undo, 1)));
+            Settle(host, ui, PropWindow.Name);
+            var offer = (PropWindow)ui.GetWindow(PropWindow.Name)!;
+
+            host.InjectClick(PixelOf(host, ui, offer.btnWatchVideo.node));
+            host.RunFrames(20);
+
+            var video = SdkActivity.activity!.rewarded;
+            Assert.Equal(fillRate > 0, video.playing);
+            if (fillRate == 0)
+            {
+                host.Screenshot(Shot("prop-no-video"));
+                Assert.Equal([StrengthRefill.NoVideoTip], ShownTips());
+                Assert.True(ui.IsShowWindow(PropWindow.Name));
+                Assert.Equal(0, PlayerData.UndoCount.Value);
+            }
+            else
+            {
+                Assert.True(host.RunUntil(() => video.watchedToEnd, 180));
+                video.Close();
+                Assert.True(host.RunUntil(() => !ui.IsShowWindow(PropWindow.Name), 30), "the prop window stayed after the video");
+                Assert.Equal(1, PlayerData.UndoCount.Value);
+            }
+            Assert.Empty(errors.errors);
+            Assert.Empty(gameErrors);
+        }
+    }
+
     [Theory]
     [InlineData("JA", "JP", "ja")]
     [InlineData("RU", "RU", "ru")]
@@ -360,6 +466,18 @@ public sealed class ScreensTests : IDisposable
             ui.ShowWindow(PauseWindow.Name);
             Settle(host, ui, PauseWindow.Name);
             host.Screenshot(Shot("pause-" + suffix));
+            ui.HideWindow(PauseWindow.Name);
+            ui.ShowWindow(ShopWindow.Name);
+            Settle(host, ui, ShopWindow.Name);
+            host.Screenshot(Shot("shop-" + suffix));
+            ui.HideWindow(ShopWindow.Name);
+            ui.ShowWindow(PropWindow.Name, new WindowParameter(LevelStartGate.EnergyOffer));
+            Settle(host, ui, PropWindow.Name);
+            host.Screenshot(Shot("prop-energy-" + suffix));
+            ui.HideWindow(PropWindow.Name);
+            ui.ShowWindow(PropWindow.Name, new WindowParameter(new PropReward(PropType.Undo, 1)));
+            Settle(host, ui, PropWindow.Name);
+            host.Screenshot(Shot("prop-undo-" + suffix));
             Assert.Empty(errors.errors);
             Assert.Empty(gameErrors);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pebblory.Engine;
 using Pebblory.Engine.Raylib;
+using UIFrameWork;
 using NativeColor = Raylib_cs.Color;
 
 namespace Pebblory.Window.Tests;
@@ -60,6 +61,15 @@ internal static class WindowKit
     }
 
     public static NativeColor Rgb(int r, int g, int b) => new((byte)r, (byte)g, (byte)b, (byte)255);
+
+    /// <summary>The keys of the tips on screen now.</summary>
+    public static IEnumerable<string> ShownTips()
+    {
+        var template = UITipsManager.Instance.tipPrefab!;
+        return template.node.parent!.children
+            .Where(n => n != template.node && n.activeSelf)
+            .Select(n => n.GetComponent<Tips>()!.localizationText?.key ?? "");
+    }
 }
 
 /// <summary>Counts clicks on its node.</summary>

@@ -121,6 +121,10 @@ internal readonly record struct AdFrameLayout(
     Vector2 titleCentre, float titleSize, Rectangle panel, Rectangle bar, Vector2 barLabelCentre,
     Vector2 captionCentre, float bodySize, Vector2 closeCentre, float closeRadius)
 {
+    /// <summary>The close button's centre in window pixels, for a click injected into <paramref name="host"/>.</summary>
+    public static Vector2 CloseButtonInWindow(Pebblory.Engine.Raylib.RaylibHost host) =>
+        new Vector2(host.viewport.x, host.viewport.y) + For(new Vector2(host.viewport.width, host.viewport.height)).closeCentre;
+
     public static AdFrameLayout For(Vector2 viewport)
     {
         var w = viewport.X;

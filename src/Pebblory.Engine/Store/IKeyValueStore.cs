@@ -20,6 +20,14 @@ public interface IKeyValueStore : IDisposable
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one unit: when this returns true every write made inside is
+    /// stored, and when a write fails (false) or <paramref name="writes"/> throws (the exception goes
+    /// on) none of them is. A call made inside another joins the outer unit. For values that must
+    /// change together, such as a price taken and the bought item given.
+    /// </summary>
+    bool WriteTogether(Action writes);
+
     /// <summary>Flush hook for callers that ask for one; every write is already durable when it returns.</summary>
     void Save();
 }

@@ -5,6 +5,7 @@ public sealed class MemoryStore : IKeyValueStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly object _lock = new();
+    private bool _inUnit;
 
     public bool HasKey(string key)
     {
@@ -29,6 +30,35 @@ public sealed class MemoryStore : IKeyValueStore
 
     public string GetString(string key, string defaultValue = "") => Get(key, defaultValue);
     public void SetString(string key, string value) => Set(key, value ?? "");
+
+    public bool WriteTogether(Action writes)
+    {
+        lock (_lock)
+        {
+            if (_inUnit)
+            {
+                writes();
+                return true;
+            }
+            var before = new Dictionary<string, object>(_values, StringComparer.Ordinal);
+            _inUnit = true;
+            try
+            {
+                writes();
+                return true;
+            }
+            catch
+            {
+                _values.Clear();
+                foreach (var (key, value) in before) _values[key] = value;
+                throw;
+            }
+            finally
+            {
+                _inUnit = false;
+            }
+        }
+    }
 
     public void Save() { }
 

@@ -27,5 +27,8 @@ public static class PlayerPrefs
     public static string GetString(string key, string defaultValue = "") => _store.GetString(key, defaultValue);
     public static void SetString(string key, string value) => _store.SetString(key, value);
 
+    /// <inheritdoc cref="IKeyValueStore.WriteTogether"/>
+    public static bool WriteTogether(Action writes) => _store.WriteTogether(writes);
+
     public static void Save() => _store.Save();
 }

@@ -7,6 +7,7 @@ namespace Pebblory.Engine;
 /// transaction, so a value is on disk when its setter returns. Commands are prepared once and
 /// reused with parameters; keys never become part of the SQL text.
 /// A failing read gives the default and a failing write leaves the store as it was; both are logged.
+/// <see cref="WriteTogether"/> puts several writes into one transaction.
 /// </summary>
 public sealed class SqliteStore : IKeyValueStore
 {
@@ -17,6 +18,8 @@ public sealed class SqliteStore : IKeyValueStore
     private readonly SqliteCommand _deleteAll;
     private readonly object _lock = new();
     private bool _disposed;
+    private SqliteTransaction? _unit;
+    private bool _unitFailed;
 
     public static string DefaultPath => System.IO.Path.Combine(Application.persistentDataPath, "store.db");
 
@@ -68,6 +71,70 @@ public sealed class SqliteStore : IKeyValueStore
         Read(key) is { Kind: StoreSlotKind.Text } slot ? (string)slot.Value : defaultValue;
 
     public void SetString(string key, string value) => Upsert(key, StoreSlotKind.Text, value ?? "");
+
+    public bool WriteTogether(Action writes)
+    {
+        lock (_lock)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_unit != null)
+            {
+                writes();
+                return !_unitFailed;
+            }
+            try
+            {
+                _unit = _connection.BeginTransaction();
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Store {Path}: cannot begin writing together: {e.Message}");
+                return false;
+            }
+            _unitFailed = false;
+            UseTransaction(_unit);
+            try
+            {
+                writes();
+                if (_unitFailed)
+                {
+                    _unit.Rollback();
+                    Log.Error($"Store {Path}: a write failed; the writes made with it are undone");
+                    return false;
+                }
+                _unit.Commit();
+                return true;
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"Store {Path}: cannot commit writes made together: {e.Message}");
+                TryRollback();
+                return false;
+            }
+            catch
+            {
+                TryRollback();
+                throw;
+            }
+            finally
+            {
+                UseTransaction(null);
+                _unit.Dispose();
+                _unit = null;
+            }
+        }
+    }
+
+    private void UseTransaction(SqliteTransaction? transaction)
+    {
+        foreach (var command in new[] { _select, _upsert, _delete, _deleteAll }) command.Transaction = transaction;
+    }
+
+    private void TryRollback()
+    {
+        try { _unit?.Rollback(); }
+        catch (SqliteException e) { Log.Error($"Store {Path}: cannot undo writes made together: {e.Message}"); }
+    }
 
     public void Save() { }
 
@@ -130,6 +197,7 @@ public sealed class SqliteStore : IKeyValueStore
             catch (SqliteException e)
             {
                 Log.Error($"Store {Path}: cannot write key '{key}': {e.Message}");
+                if (_unit != null) _unitFailed = true;
             }
         }
     }

@@ -280,7 +280,7 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
         }
         else
         {
-            UIManager.Instance.ShowWindow("ShopWindow", new WindowParameter(PropType.Undo));
+            UIManager.Instance.ShowWindow(ShopWindow.Name, new WindowParameter(PropType.Undo));
             AnalysisController.TraceEvent("Itemnone_undo", "");
         }
     }
@@ -304,7 +304,7 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
         }
         else if (count == 0)
         {
-            UIManager.Instance.ShowWindow("ShopWindow", new WindowParameter(PropType.Remind));
+            UIManager.Instance.ShowWindow(ShopWindow.Name, new WindowParameter(PropType.Remind));
             AnalysisController.TraceEvent("Itemnone_hint", "");
         }
     }
@@ -314,7 +314,7 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
     {
         if (PlayerData.RefreshCount.Value <= 0)
         {
-            UIManager.Instance.ShowWindow("ShopWindow", new WindowParameter(PropType.Refresh));
+            UIManager.Instance.ShowWindow(ShopWindow.Name, new WindowParameter(PropType.Refresh));
             AnalysisController.TraceEvent("Itemnone_shuffle", "");
             return;
         }

@@ -51,6 +51,15 @@ public static partial class PlayerData
 
     public static void RaiseChangeTheme() => OnChangeTheme?.Invoke();
 
+    /// <summary>The count of a board prop (undo, hint or shuffle); null for any other type.</summary>
+    public static IntData? PropCount(UIFrameWork.PropType type) => type switch
+    {
+        UIFrameWork.PropType.Undo => UndoCount,
+        UIFrameWork.PropType.Remind => RemindCount,
+        UIFrameWork.PropType.Refresh => RefreshCount,
+        _ => null,
+    };
+
     /// <summary>Adds (or, negative, takes) coins and raises <see cref="OnChangeCoinCount"/>.</summary>
     public static void AddCoinCount(long amount)
     {

@@ -24,7 +24,7 @@ public sealed class CashAndStrengthDisplay : OptimizedView
     {
         btnCash.AddListener(() => UIManager.Instance.ShowWindow("PaypelWindow"));
         btnAddStrength.AddListener(() =>
-            UIManager.Instance.ShowWindow("PropWindow", new WindowParameter(new PropReward(PropType.Strength, 2))));
+            UIManager.Instance.ShowWindow(PropWindow.Name, new WindowParameter(LevelStartGate.EnergyOffer)));
         Refresh();
     }
 

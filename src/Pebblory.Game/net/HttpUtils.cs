@@ -14,7 +14,8 @@ public static class HttpUtils
     public const int MacBitSize = 128;
 
     private static string? _key;
-    private static byte[]? _keyBytes;
+    /// <summary>The decoded key, or null until the first use (or after the key changed).</summary>
+    private static byte[]? keyBytes;
 
     /// <summary>The source of every nonce.</summary>
     public static readonly RandomNumberGenerator Random = RandomNumberGenerator.Create();
@@ -29,18 +30,18 @@ public static class HttpUtils
         set
         {
             _key = value;
-            _keyBytes = null;
+            keyBytes = null;
         }
     }
 
     /// <summary>The 32 key bytes, decoded on the first read and kept for the process.</summary>
-    public static byte[] KeyBytes => _keyBytes ??= HexStrTobyte(key);
+    public static byte[] KeyBytes => keyBytes ??= HexStrTobyte(key);
 
     /// <summary>Forgets the key and its bytes; the next use reads the build setting again.</summary>
     public static void ResetKey()
     {
         _key = null;
-        _keyBytes = null;
+        keyBytes = null;
     }
 
     public static byte[] NewIv()

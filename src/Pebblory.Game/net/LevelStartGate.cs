@@ -8,8 +8,6 @@ using UIFrameWork;
 /// </summary>
 public static class LevelStartGate
 {
-    public const string PropWindowName = "PropWindow";
-
     /// <summary>The energy offer: two units for a video.</summary>
     public static PropReward EnergyOffer => new(PropType.Strength, 2);
 
@@ -31,7 +29,7 @@ public static class LevelStartGate
             NetManager.Instance.CostStrength(() => Enter(enterLevel, strengthTo), () => StartLevel(enterLevel, strengthTo));
             return;
         }
-        UIManager.Instance.ShowWindow(PropWindowName, new WindowParameter(EnergyOffer));
+        UIManager.Instance.ShowWindow(PropWindow.Name, new WindowParameter(EnergyOffer));
     }
 
     private static void Enter(Action enterLevel, Node? strengthTo)

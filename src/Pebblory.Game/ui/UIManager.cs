@@ -38,6 +38,9 @@ public sealed class UIManager : SingletonComponent<UIManager>
     public Node? uiNotchTr { get; private set; }
     public CanvasScaler? canvasScaler { get; private set; }
 
+    /// <summary>The event system that delivers pointer input to the interface; <see cref="EnableEventSystem"/> switches it.</summary>
+    public EventSystem eventSystem => engine.eventSystem;
+
     /// <summary>The interface camera: the board's hit test and the native-ad placement project through it.</summary>
     public Camera? UICamera => uiCamera;
 
@@ -354,7 +357,7 @@ public sealed class UIManager : SingletonComponent<UIManager>
     public bool EnableEventSystem
     {
         get => _pointerInput.isOn;
-        set => _pointerInput.Change(value, engine.eventSystem);
+        set => _pointerInput.Change(value, eventSystem);
     }
 
     public int enableEventCount => _pointerInput.count;

@@ -58,7 +58,7 @@ public sealed class MainWindow : UIBaseWindow
         UIManager.Instance.ShowWindow("SettingWindow");
     }
 
-    private void OnClickShop() => UIManager.Instance.ShowWindow("ShopWindow");
+    private void OnClickShop() => UIManager.Instance.ShowWindow(ShopWindow.Name);
 
     private void OnClickMap()
     {

@@ -135,6 +135,36 @@ public abstract class StoreContractTests : IDisposable
         Assert.Equal(5, Store.GetInt("a"));
     }
 
+    // A purchase: the price leaves the coins and the item arrives, or neither happens.
+    [Theory]
+    [InlineData(false, false, 200, 3)]   // both writes stored
+    [InlineData(true, false, 300, 2)]    // thrown after the first write: undone, the exception goes on
+    [InlineData(false, true, 200, 3)]    // a unit inside a unit joins it
+    public void Writes_made_together_are_stored_together_or_not_at_all(bool throwAfterPrice, bool nested, int coins, int props)
+    {
+        Store.SetInt("coins", 300);
+        Store.SetInt("props", 2);
+        Store.SetString("text", "kept");
+
+        void Buy()
+        {
+            Store.SetInt("coins", Store.GetInt("coins") - 100);
+            Store.DeleteKey("text");
+            if (throwAfterPrice) throw new InvalidOperationException("interrupted");
+            Store.SetInt("props", Store.GetInt("props") + 1);
+        }
+        var kept = false;
+        var thrown = Record.Exception(() => kept = Store.WriteTogether(nested ? () => Assert.True(Store.WriteTogether(Buy)) : Buy));
+
+        Assert.Equal(throwAfterPrice, thrown is InvalidOperationException);
+        Assert.Equal(!throwAfterPrice, kept);
+        Assert.Equal((coins, props), (Store.GetInt("coins"), Store.GetInt("props")));
+        Assert.Equal(throwAfterPrice, Store.HasKey("text"));
+        // The store goes on working as before.
+        Store.SetInt("after", 1);
+        Assert.Equal(1, Store.GetInt("after"));
+    }
+
     [Fact]
     public void Defaults_of_the_two_argument_forms_are_zero_and_empty()
     {

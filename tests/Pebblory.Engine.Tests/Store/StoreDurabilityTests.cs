@@ -43,7 +43,32 @@ public sealed class StoreDurabilityTests : IDisposable
         }
     }
 
-    private static Process StartWriter(string storePath, int count)
+    [Fact]
+    public async Task A_kill_never_separates_a_price_from_what_it_bought()
+    {
+        var path = _folder.File("store.db");
+        using var writer = StartWriter(path, KeysToWrite, "purchases");
+        using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+
+        var bought = 0;
+        while (bought < KillAfter)
+        {
+            var line = await writer.StandardOutput.ReadLineAsync(guard.Token);
+            if (line == null) Assert.Fail("writer stopped early: " + await writer.StandardError.ReadToEndAsync(guard.Token));
+            bought = int.Parse(line["bought-".Length..], CultureInfo.InvariantCulture);
+        }
+        writer.Kill();
+        while (await writer.StandardOutput.ReadLineAsync(guard.Token) is { } line)
+            if (line != "done") bought = int.Parse(line["bought-".Length..], CultureInfo.InvariantCulture);
+        await writer.WaitForExitAsync(guard.Token);
+
+        using var store = SqliteStore.Open(path);
+        var (coins, props) = (store.GetInt("coins", -1), store.GetInt("props", -1));
+        Assert.True(props >= bought, $"{bought} purchases acknowledged, {props} props stored");
+        Assert.Equal(KeysToWrite, coins + props);
+    }
+
+    private static Process StartWriter(string storePath, int count, string? mode = null)
     {
         var writerDll = Path.Combine(AppContext.BaseDirectory, "Pebblory.StoreWriter.dll");
         Assert.True(File.Exists(writerDll), "missing " + writerDll);
@@ -56,6 +81,7 @@ public sealed class StoreDurabilityTests : IDisposable
         start.ArgumentList.Add(writerDll);
         start.ArgumentList.Add(storePath);
         start.ArgumentList.Add(count.ToString(CultureInfo.InvariantCulture));
+        if (mode != null) start.ArgumentList.Add(mode);
         return Process.Start(start)!;
     }
 

@@ -180,7 +180,7 @@ public sealed class GameWindowTests : BoardTest
         rig.Start(1, "seven-kinds.txt");
         rig.Click(rig.window.btnUndo);
         Assert.Equal(6, PlayerData.UndoCount.Value);
-        Assert.Equal(0, rig["ShopWindow"].shows);
+        Assert.Equal(0, rig[ShopWindow.Name].shows);
 
         rig.Tap(board.m_Cells[0]);
         rig.Settle();
@@ -194,7 +194,7 @@ public sealed class GameWindowTests : BoardTest
         rig.Tap(board.m_Cells[0]);
         rig.Settle();
         rig.Click(rig.window.btnUndo);
-        Assert.Equal(PropType.Undo, rig["ShopWindow"].parameter!.GetContent<PropType>());
+        Assert.Equal(PropType.Undo, rig[ShopWindow.Name].parameter!.GetContent<PropType>());
         Assert.Single(board.resultCells);
     }
 
@@ -206,7 +206,7 @@ public sealed class GameWindowTests : BoardTest
         rig.Start(1, "seven-kinds.txt");
         PlayerData.RemindCount.Value = stored;
         rig.Click(rig.window.btnRemind);
-        Assert.Equal(shopShows, rig["ShopWindow"].shows);
+        Assert.Equal(shopShows, rig[ShopWindow.Name].shows);
         Assert.False(board.isRemindingCellMoving);
         Assert.Equal(stored, PlayerData.RemindCount.Value);
     }
@@ -231,7 +231,7 @@ public sealed class GameWindowTests : BoardTest
         }
         rig.Click(rig.window.btnRemind);
         Assert.Equal(5, PlayerData.RemindCount.Value);
-        Assert.Equal(0, rig["ShopWindow"].shows);
+        Assert.Equal(0, rig[ShopWindow.Name].shows);
     }
 
     [Fact]
@@ -254,7 +254,7 @@ public sealed class GameWindowTests : BoardTest
         rig.Start(1, "seven-kinds.txt");
         PlayerData.RefreshCount.Value = stored;
         rig.Click(rig.window.btnRefresh);
-        Assert.Equal(PropType.Refresh, rig["ShopWindow"].parameter!.GetContent<PropType>());
+        Assert.Equal(PropType.Refresh, rig[ShopWindow.Name].parameter!.GetContent<PropType>());
         Assert.Equal(stored, PlayerData.RefreshCount.Value);
     }
 

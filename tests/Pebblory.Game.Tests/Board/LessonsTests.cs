@@ -164,11 +164,11 @@ public sealed class LessonsTests : BoardTest
         Assert.True(GuideData.IsGuidedRefresh);
         Assert.False(guide.canTouchCell);
         rig.Click(rig.window.btnRefresh);
-        Assert.Equal(PropType.Refresh, rig["ShopWindow"].parameter!.GetContent<PropType>());
+        Assert.Equal(PropType.Refresh, rig[ShopWindow.Name].parameter!.GetContent<PropType>());
         Assert.True(GuideData.IsGuidingRefresh);
 
         PlayerData.RefreshCount.Value = 3;
-        rig["ShopWindow"].Hide();
+        rig[ShopWindow.Name].Hide();
         Assert.Equal("3", rig.window.txtRefreshCount.text);
         rig.Click(rig.window.btnRefresh);
         Assert.False(GuideData.IsGuidingRefresh);

@@ -43,8 +43,8 @@ public sealed class CashAndStrengthDisplayTests : NetTest
     {
         Tap(_bar.btnAddStrength.node);
 
-        Assert.True(IsShown("PropWindow"));
-        Assert.Equal(new PropReward(PropType.Strength, 2), ((PropWindow)ui.GetWindow("PropWindow")!).parameter!.GetContent<PropReward>());
+        Assert.True(IsShown(PropWindow.Name));
+        Assert.Equal((PropType.Strength, "2"), Offered);
     }
 
     [Fact]

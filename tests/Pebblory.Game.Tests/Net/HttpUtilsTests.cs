@@ -46,9 +46,10 @@ public sealed class HttpUtilsTests : NetTest
     }
 
     [Fact]
-    public void The_key_is_the_payload_key_build_setting()
+    public void The_key_is_the_payload_key_build_setting_decoded_once()
     {
         Assert.Equal(server.Key, HttpUtils.KeyBytes);
+        Assert.Same(HttpUtils.KeyBytes, HttpUtils.KeyBytes);
 
         var other = RandomNumberGenerator.GetBytes(32);
         BuildSettings.Current.payloadKey = Convert.ToHexString(other);

@@ -10,8 +10,6 @@ public sealed class LevelStartGateTests : NetTest
 
     private void Enter() => _entered++;
 
-    private PropWindow Prop => (PropWindow)ui.GetWindow("PropWindow")!;
-
     [Theory]
     [InlineData(1, 0)]
     [InlineData(1, 3)]
@@ -26,7 +24,7 @@ public sealed class LevelStartGateTests : NetTest
         Assert.Equal(1, _entered);
         Assert.Equal(strength, UserInfo.Strength);
         Assert.Empty(server.Requests);
-        Assert.False(IsShown("PropWindow"));
+        Assert.False(IsShown(PropWindow.Name));
     }
 
     [Fact]
@@ -38,8 +36,8 @@ public sealed class LevelStartGateTests : NetTest
 
         Assert.Equal(0, _entered);
         Assert.Empty(server.Requests);
-        Assert.True(IsShown("PropWindow"));
-        Assert.Equal(new PropReward(PropType.Strength, 2), Prop.parameter!.GetContent<PropReward>());
+        Assert.True(IsShown(PropWindow.Name));
+        Assert.Equal((PropType.Strength, "2"), Offered);
     }
 
     [Fact]
@@ -97,7 +95,7 @@ public sealed class LevelStartGateTests : NetTest
         Tap(ErrorWindow.btnRetry.node);
 
         Assert.Single(server.Requests);
-        Assert.True(IsShown("PropWindow"));
+        Assert.True(IsShown(PropWindow.Name));
         Assert.Equal(0, _entered);
     }
 

@@ -7,13 +7,6 @@ using UIFrameWork;
 
 namespace Pebblory.Game.Tests.Net;
 
-/// <summary>Stands in for the prop window: records the parameter it was shown with.</summary>
-public sealed class PropWindow : UIBaseWindow
-{
-    public override WindowType WindowType => WindowType.Popup;
-    public WindowParameter? parameter => windowShowParameter;
-}
-
 /// <summary>Stands in for the cash-out window.</summary>
 public sealed class PaypelWindow : UIBaseWindow
 {
@@ -23,7 +16,7 @@ public sealed class PaypelWindow : UIBaseWindow
 
 /// <summary>
 /// Base of the server-client tests: a fresh process state, the interface with the shipped net windows
-/// (and stand-ins for the prop and cash-out windows), and a fake game server whose address and key
+/// (the prop window among them, and a stand-in for the cash-out window), and a fake game server whose address and key
 /// are the build settings. Frames are stepped by hand at 60 per second; an answer of the server is
 /// awaited (bounded) before the frame that delivers it.
 /// </summary>
@@ -69,12 +62,12 @@ public abstract class NetTest : GameStateTest
     public static string ShippedWindow(string name) =>
         File.ReadAllText(Path.Combine(WindowFixtures.RepositoryRoot(), "content", "src", "windows", name + ".prefab.json"));
 
-    /// <summary>The shipped net windows and the counter bar, and the two stand-ins.</summary>
+    /// <summary>The shipped net windows, the counter bar and the prop window, and the cash-out stand-in.</summary>
     public static IEnumerable<(string name, string json)> NetWindowTemplates()
     {
-        foreach (var name in new[] { NetLoadingWindow.Name, NetErrorWindow.Name, CashAndStrengthDisplay.TemplateName })
+        foreach (var name in new[] { NetLoadingWindow.Name, NetErrorWindow.Name, CashAndStrengthDisplay.TemplateName, PropWindow.Name })
             yield return (name, ShippedWindow(name));
-        foreach (var standIn in new[] { typeof(PropWindow), typeof(PaypelWindow) })
+        foreach (var standIn in new[] { typeof(PaypelWindow) })
             yield return (standIn.Name,
                 $$"""{"name":"{{standIn.Name}}","rect":{"anchorMin":[0,0],"anchorMax":[1,1]},"components":[{"type":"{{standIn.FullName}}"}]}""");
     }
@@ -93,6 +86,16 @@ public abstract class NetTest : GameStateTest
         Assert.True(SpinWait.SpinUntil(() => server.Requests.Count >= count, TimeSpan.FromSeconds(30)), "the request never arrived");
 
     protected bool IsShown(string windowName) => ui.IsShowWindow(windowName);
+
+    /// <summary>What the prop window offers now: its type and the count it shows.</summary>
+    protected (PropType, string?) Offered
+    {
+        get
+        {
+            var prop = (PropWindow)ui.GetWindow(PropWindow.Name)!;
+            return (prop.propType, prop.txtRewardCount.text);
+        }
+    }
 
     protected NetErrorWindow ErrorWindow => (NetErrorWindow)ui.GetWindow(NetErrorWindow.Name)!;
 

@@ -50,10 +50,14 @@ public sealed class HomeAndNoticeTests : ScreensTest
         Assert.Equal(["Home_setting "], Events);
         Assert.True(IsShown("SettingWindow"));
         StandIn("SettingWindow").Hide();
-        Tap(home.btnShop.node);
-        StandIn("ShopWindow").Hide();
-        Tap(home.btnAddCoin.node);
-        Assert.Equal(2, StandIn("ShopWindow").shows);
+        foreach (var button in new[] { home.btnShop, home.btnAddCoin })
+        {
+            Tap(button.node);
+            Assert.True(IsShown(ShopWindow.Name));
+            Settle(Window<ShopWindow>());
+            Window<ShopWindow>().Hide();
+            Frames(30);
+        }
         Assert.True(IsShown(MainWindow.Name));
     }
 

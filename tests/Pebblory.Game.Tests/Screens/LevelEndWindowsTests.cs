@@ -119,10 +119,10 @@ public sealed class LevelEndWindowsTests : ScreensTest
         var shows = host.calls.Count(c => c.StartsWith("showNativeAd"));
         Assert.Equal(1, shows);
 
-        ui.ShowWindow("PropWindow", new WindowParameter(LevelStartGate.EnergyOffer));
+        ui.ShowWindow(PropWindow.Name, new WindowParameter(LevelStartGate.EnergyOffer));
         Assert.Equal("hideNativeAd", LastAdCall);
         Frames(30);
-        StandIn("PropWindow").Hide();
+        Window<PropWindow>().Hide();
         Frames(30);
         Assert.Equal(shows + 1, host.calls.Count(c => c.StartsWith("showNativeAd")));
         Assert.StartsWith("showNativeAd", LastAdCall);

@@ -90,8 +90,9 @@ public sealed class LevelStartTests : ScreensTest
             case Account.CashWithoutEnergy:
                 Assert.Empty(server.Requests);
                 Assert.Equal(0, Board.shows);
-                Assert.True(IsShown("PropWindow"));
-                Assert.Equal(new PropReward(PropType.Strength, 2), StandIn("PropWindow").lastContent);
+                Assert.True(IsShown(PropWindow.Name));
+                Assert.Equal(PropType.Strength, Window<PropWindow>().propType);
+                Assert.Equal("2", Window<PropWindow>().txtRewardCount.text);
                 Assert.True(IsShown(window.WindowName));
                 return;
         }
@@ -100,7 +101,7 @@ public sealed class LevelStartTests : ScreensTest
         Assert.Equal(GameWindow.ShowState.Start, Board.lastContent);
         Assert.Equal((map, level), (GameData.CurMapId, GameData.CurLevelId));
         Assert.False(IsShown(window.WindowName));
-        Assert.False(IsShown("PropWindow"));
+        Assert.False(IsShown(PropWindow.Name));
         if (screen == Screen.LevelList) Assert.False(IsShown(MapWindow.Name));
     }
 
@@ -144,7 +145,7 @@ public sealed class LevelStartTests : ScreensTest
         Tap(offer.btnCancel.node);
 
         Assert.Empty(server.Requests);
-        Assert.False(IsShown("PropWindow"));
+        Assert.False(IsShown(PropWindow.Name));
         Assert.Equal(GameWindow.ShowState.Start, Board.lastContent);
         Assert.False(IsShown(MapWindow.Name));
         Assert.False(IsShown(NewThemeWindow.Name));

@@ -10,8 +10,8 @@ using UIFrameWork;
 namespace Pebblory.Game.Tests.Screens;
 
 /// <summary>
-/// Stands in for a window these screens open but which is not theirs (the board, the shop, the prop
-/// window, ...): it opens and closes like any window of its layer and keeps what it was shown with.
+/// Stands in for a window these screens open but which is not theirs (the board, the theme window,
+/// the settings, ...): it opens and closes like any window of its layer and keeps what it was shown with.
 /// </summary>
 public sealed class StandInWindow : UIBaseWindow
 {
@@ -57,12 +57,13 @@ public abstract class ScreensTest : GameStateTest
     [
         MainWindow.Name, MapWindow.Name, LevelWindow.Name, MapNewThemeWindow.Name, NewThemeWindow.Name,
         UnlockMapRemindWindow.Name, SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name,
+        ShopWindow.Name, PropWindow.Name,
     ];
 
     /// <summary>The windows these screens open that other parts of the game provide.</summary>
     public static readonly string[] StandIns =
     [
-        "PropWindow", "ShopWindow", "ThemeWindow", "SettingWindow", "TreasureBoxRewardWindow", "PaypelWindow", "RateUsWindow",
+        "ThemeWindow", "SettingWindow", "TreasureBoxRewardWindow", "PaypelWindow", "RateUsWindow",
     ];
 
     protected readonly FakeGameServer server = new();

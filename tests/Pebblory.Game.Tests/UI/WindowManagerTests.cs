@@ -183,13 +183,14 @@ public sealed class WindowManagerTests : UITest
         ui.EnableEventSystem = true;
         Assert.False(ui.EnableEventSystem);
         Assert.Equal(-1, ui.enableEventCount);
-        Assert.False(engine.eventSystem.isEnabled);
+        Assert.Same(engine.eventSystem, ui.eventSystem);
+        Assert.False(ui.eventSystem.isEnabled);
         Tap();
         Assert.Equal(0, clicks);
 
         ui.EnableEventSystem = true;
         Assert.True(ui.EnableEventSystem);
-        Assert.True(engine.eventSystem.isEnabled);
+        Assert.True(ui.eventSystem.isEnabled);
         Tap();
         Assert.Equal(1, clicks);
 
