@@ -1,4 +1,4 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Pebblory.Server.Accounts;
@@ -6,9 +6,10 @@ namespace Pebblory.Server.Accounts;
 /// <summary>
 /// The one writer of a SQLite database, with group commit: writes that arrive while a commit is under
 /// way wait in a queue and go into the next transaction together, so one commit serves many requests.
-/// Each write runs inside its own savepoint (a write that fails rolls back alone) and is reported done
-/// only after the transaction that holds it has committed. Writes run on the writer's loop, one at a
-/// time, against prepared statements of the one connection.
+/// There is no writer thread: the request that finds nobody committing becomes the leader and commits
+/// the queue itself, again and again until it is empty, so a lone request pays no thread switch and a
+/// crowd shares commits. Each write runs inside its own savepoint (a write that fails rolls back
+/// alone) and is reported done only after the transaction that holds it has committed.
 /// </summary>
 internal sealed class GroupCommitWriter : IAsyncDisposable
 {
@@ -16,46 +17,61 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private const int MaxBatch = 512;
 
     private readonly SqliteConnection _connection;
-    private readonly Channel<Job> _queue = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<Job> _queue = new();
     private readonly Dictionary<string, SqliteCommand> _commands = [];
-    private readonly Task _loop;
+    private readonly List<Job> _batch = new(MaxBatch);
+    private int _leading;
+    private bool _disposed;
+    private long _commits;
 
-    public GroupCommitWriter(SqliteConnection connection)
-    {
-        _connection = connection;
-        _loop = Task.Run(RunAsync);
-    }
+    public GroupCommitWriter(SqliteConnection connection) => _connection = connection;
 
     /// <summary>How many transactions have committed (for tests and the load tool's report).</summary>
     public long Commits => Interlocked.Read(ref _commits);
 
-    private long _commits;
-
     /// <summary>Queues a write; the task ends once it is durable (or with the error that undid it).</summary>
     public Task<T> WriteAsync<T>(Func<Statements, T> write)
     {
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed), this);
         var job = new Job<T>(write);
-        if (!_queue.Writer.TryWrite(job)) throw new ObjectDisposedException(nameof(GroupCommitWriter));
+        _queue.Enqueue(job);
+        LeadWhileQueued();
         return job.Task;
+    }
+
+    /// <summary>Commits the queue unless another request already does; whoever leads drains it.</summary>
+    private void LeadWhileQueued()
+    {
+        while (!_queue.IsEmpty && Interlocked.CompareExchange(ref _leading, 1, 0) == 0)
+        {
+            try
+            {
+                while (true)
+                {
+                    _batch.Clear();
+                    while (_batch.Count < MaxBatch && _queue.TryDequeue(out var job)) _batch.Add(job);
+                    if (_batch.Count == 0) break;
+                    Commit(_batch);
+                }
+            }
+            finally
+            {
+                Volatile.Write(ref _leading, 0);
+            }
+            // A write queued after the last look but before the hand-over finds no leader: look again.
+        }
     }
 
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
-        await _loop;
-        foreach (var command in _commands.Values) await command.DisposeAsync();
-    }
-
-    private async Task RunAsync()
-    {
-        var batch = new List<Job>(MaxBatch);
-        var reader = _queue.Reader;
-        while (await reader.WaitToReadAsync())
+        Volatile.Write(ref _disposed, true);
+        // Whoever leads finishes the queue; wait for that, then the statements can go.
+        while (Volatile.Read(ref _leading) != 0 || !_queue.IsEmpty)
         {
-            batch.Clear();
-            while (batch.Count < MaxBatch && reader.TryRead(out var job)) batch.Add(job);
-            Commit(batch);
+            LeadWhileQueued();
+            await Task.Yield();
         }
+        foreach (var command in _commands.Values) await command.DisposeAsync();
     }
 
     private void Commit(List<Job> batch)

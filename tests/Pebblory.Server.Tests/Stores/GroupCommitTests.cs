@@ -41,7 +41,8 @@ public sealed class GroupCommitTests : IAsyncLifetime
     {
         using var started = new ManualResetEventSlim();
         using var hold = new ManualResetEventSlim();
-        var first = _writer.WriteAsync(s => { started.Set(); hold.Wait(); return Insert(s, 1); });
+        // The first write's own caller leads the commit: it holds it on a thread of its own.
+        var first = Task.Run(() => _writer.WriteAsync(s => { started.Set(); hold.Wait(); return Insert(s, 1); }));
         Assert.True(started.Wait(TimeSpan.FromSeconds(10)), "the writer never took the first write");
         var queued = Enumerable.Range(2, 50).Select(id => _writer.WriteAsync(s => Insert(s, id))).ToList();
         var duplicate = _writer.WriteAsync(s => Insert(s, 2));   // the primary key refuses it
