@@ -29,6 +29,23 @@ public static class Dbg
         Error,
     }
 
+    /// <summary>What kind of line a listener of <see cref="logMessageReceived"/> is told of, numbered as platform logs number them.</summary>
+    public enum LogType
+    {
+        Error = 0,
+        Assert = 1,
+        Warning = 2,
+        Log = 3,
+        Exception = 4,
+    }
+
+    /// <summary>
+    /// Raised for every line that passed the filter, after <see cref="Sink"/>: the message without its
+    /// head, a stack trace (an exception's own, the caller's for an error, empty otherwise) and its kind.
+    /// A listener that throws is left out of that line; logging goes on.
+    /// </summary>
+    public static event Action<string, string, LogType>? logMessageReceived;
+
     private const string HeadFormat = "yyyy-MM-dd HH:mm:ss fff";
 
     public static DEBUGLEVEL DebugLevel { get; set; } = DEBUGLEVEL.DEBUG;
@@ -49,34 +66,54 @@ public static class Dbg
 
     public static void Log(object? message)
     {
-        if (DebugLevel <= DEBUGLEVEL.DEBUG) Sink(Severity.Information, GetHead() + message);
+        if (DebugLevel <= DEBUGLEVEL.DEBUG) Write(Severity.Information, LogType.Log, message?.ToString());
     }
 
     public static void LogFormat(string format, params object?[] args)
     {
-        if (DebugLevel <= DEBUGLEVEL.DEBUG) Sink(Severity.Information, Format(format, args));
+        if (DebugLevel <= DEBUGLEVEL.DEBUG) Write(Severity.Information, LogType.Log, Format(format, args));
     }
 
     /// <summary>Written as it stands: braces in the message are not placeholders.</summary>
     public static void LogWarning(object? message)
     {
-        if (DebugLevel <= DEBUGLEVEL.WARNING) Sink(Severity.Information, GetHead() + message);
+        if (DebugLevel <= DEBUGLEVEL.WARNING) Write(Severity.Information, LogType.Warning, message?.ToString());
     }
 
     public static void LogError(object? message)
     {
-        if (DebugLevel <= DEBUGLEVEL.ERROR) Sink(Severity.Error, GetHead() + message);
+        if (DebugLevel <= DEBUGLEVEL.ERROR) Write(Severity.Error, LogType.Error, message?.ToString());
     }
 
     public static void LogErrorFormat(string format, params object?[] args)
     {
-        if (DebugLevel <= DEBUGLEVEL.ERROR) Sink(Severity.Error, Format(format, args));
+        if (DebugLevel <= DEBUGLEVEL.ERROR) Write(Severity.Error, LogType.Error, Format(format, args));
     }
 
     /// <summary>An exception's full text, at error severity; passes up to the EXCEPTION level.</summary>
     public static void LogException(Exception exception)
     {
-        if (DebugLevel <= DEBUGLEVEL.EXCEPTION) Sink(Severity.Error, GetHead() + exception);
+        if (DebugLevel <= DEBUGLEVEL.EXCEPTION) Write(Severity.Error, LogType.Exception, exception.ToString(), exception);
+    }
+
+    private static void Write(Severity severity, LogType type, string? message, Exception? exception = null)
+    {
+        message ??= "";
+        Sink(severity, GetHead() + message);
+        var listeners = logMessageReceived;
+        if (listeners == null) return;
+        var trace = type switch
+        {
+            LogType.Exception => exception?.StackTrace ?? "",
+            // Skips Write and the public method that called it.
+            LogType.Error => new System.Diagnostics.StackTrace(2, true).ToString(),
+            _ => "",
+        };
+        foreach (Action<string, string, LogType> listener in listeners.GetInvocationList())
+        {
+            try { listener(message, trace, type); }
+            catch (Exception e) { Console.Error.WriteLine(GetHead() + "A log listener failed: " + e.Message); }
+        }
     }
 
     /// <summary>Back to the state of a fresh process: level DEBUG, profiling off, console output.</summary>
@@ -85,6 +122,7 @@ public static class Dbg
         DebugLevel = DEBUGLEVEL.DEBUG;
         EnableProfile = false;
         Sink = WriteToConsole;
+        logMessageReceived = null;
     }
 
     public static void WriteToConsole(Severity severity, string line)
@@ -95,5 +133,5 @@ public static class Dbg
 
     // Log lines are for developers: numbers and dates in them read the same on every machine.
     private static string Format(string format, object?[] args) =>
-        string.Format(CultureInfo.InvariantCulture, GetHead() + format, args);
+        string.Format(CultureInfo.InvariantCulture, format, args);
 }

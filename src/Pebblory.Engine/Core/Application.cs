@@ -45,6 +45,23 @@ public static class Application
 
     public static bool isPlaying { get; internal set; }
 
+    /// <summary>The program's product name (its entry assembly's product attribute unless set).</summary>
+    public static string productName { get => _productName ??= EntryAttribute<System.Reflection.AssemblyProductAttribute>()?.Product ?? EntryName; set => _productName = value; }
+
+    /// <summary>Who makes it (the entry assembly's company attribute unless set).</summary>
+    public static string companyName { get => _companyName ??= EntryAttribute<System.Reflection.AssemblyCompanyAttribute>()?.Company ?? ""; set => _companyName = value; }
+
+    /// <summary>The program's own identifier (its entry assembly's name unless set).</summary>
+    public static string identifier { get => _identifier ??= EntryName; set => _identifier = value; }
+
+    /// <summary>This engine and what it runs on; the window adds its own part.</summary>
+    public static string engineVersion { get => _engineVersion ??= "Pebblory.Engine " + typeof(Application).Assembly.GetName().Version; set => _engineVersion = value; }
+
+    private static string? _productName, _companyName, _identifier, _engineVersion;
+    private static string EntryName => System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "";
+    private static T? EntryAttribute<T>() where T : Attribute =>
+        System.Reflection.Assembly.GetEntryAssembly() is { } entry ? (T?)Attribute.GetCustomAttribute(entry, typeof(T)) : null;
+
     /// <summary>Raised when the window gains (true) or loses (false) the focus.</summary>
     public static event Action<bool>? focusChanged;
 

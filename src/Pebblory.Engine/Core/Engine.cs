@@ -4,7 +4,8 @@ namespace Pebblory.Engine;
 /// One running game: its scene, clock, input, event system, routines, tweens and main-thread queue.
 /// The window (or a test) calls <see cref="Step"/> once per frame and then draws
 /// <see cref="BuildDrawList"/>. Frame order: input events, the main-thread queue, Update,
-/// routines, tweens and animators, LateUpdate, end-of-frame routines; drawing comes after.
+/// routines, tweens and animators, LateUpdate, end-of-frame routines; drawing comes after: the
+/// scene, then the immediate-mode pass of developer tools (<see cref="RunImmediatePass"/>).
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -92,6 +93,20 @@ public sealed class Engine : IDisposable
     {
         renderer.Build(_drawList);
         return _drawList;
+    }
+
+    /// <summary>Whether an active component draws in the immediate-mode pass (the window skips the pass when none does).</summary>
+    public bool hasImmediatePass => scene.hasImmediate;
+
+    /// <summary>
+    /// The frame's immediate-mode pass: every active <see cref="IImmediateDrawn"/> component draws
+    /// through <paramref name="gui"/>, in the order they became active. The window runs it after drawing the scene.
+    /// </summary>
+    public void RunImmediatePass(IImmediateGui gui)
+    {
+        if (disposed) return;
+        _current = this;
+        scene.RunImmediate(gui);
     }
 
     public void Dispose()

@@ -7,6 +7,8 @@ public sealed class Scene
     private readonly List<Component> _live = new();
     private Component[] _frameBuffer = new Component[64];
     private readonly List<Component> _unstarted = new();
+    private readonly List<IImmediateDrawn> _immediate = new();
+    private IImmediateDrawn[] _immediateBuffer = Array.Empty<IImmediateDrawn>();
 
     public Engine engine { get; }
 
@@ -22,12 +24,33 @@ public sealed class Scene
     {
         _live.Add(c);
         if (!c.started) _unstarted.Add(c);
+        if (c is IImmediateDrawn d) _immediate.Add(d);
     }
 
     internal void Unregister(Component c)
     {
         _live.Remove(c);
         _unstarted.Remove(c);
+        if (c is IImmediateDrawn d) _immediate.Remove(d);
+    }
+
+    /// <summary>Whether any live component draws in the immediate-mode pass.</summary>
+    internal bool hasImmediate => _immediate.Count > 0;
+
+    internal void RunImmediate(IImmediateGui gui)
+    {
+        // A drawer may switch itself or another off while drawing: go over a copy.
+        var n = _immediate.Count;
+        if (_immediateBuffer.Length < n) _immediateBuffer = new IImmediateDrawn[Math.Max(4, n)];
+        _immediate.CopyTo(_immediateBuffer);
+        for (var i = 0; i < n; i++)
+        {
+            var d = _immediateBuffer[i];
+            _immediateBuffer[i] = null!;
+            if (d is Component { isActiveAndEnabled: false }) continue;
+            try { d.OnGUI(gui); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     public Node? FindNode(string name, bool includeInactive)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CoreUtils;
 
 /// <summary>
 /// The player's local progress: how far the maps are played, stars per level, coins, props, the pot
@@ -6,6 +7,7 @@ using System.Globalization;
 /// handle on one store key; the star table lives in memory and is written as one text by
 /// <see cref="Save"/>. Whoever changes a value that others display raises its change event.
 /// </summary>
+[Cheatable("玩家数据")]
 public static partial class PlayerData
 {
     public static IntData InstallVersion { get; private set; } = null!;
@@ -16,9 +18,12 @@ public static partial class PlayerData
     public static IntData CuSquareId { get; private set; } = null!;
     public static IntData CurThemeId { get; private set; } = null!;
     /// <summary>The highest unlocked map.</summary>
+    [Cheatable("最大地图等级")]
     public static IntData MaxMapId { get; set; } = null!;
     /// <summary>The highest unlocked level of <see cref="MaxMapId"/>, counted from 1 within the map.</summary>
+    [Cheatable("最大关卡等级")]
     public static IntData MaxLevelId { get; set; } = null!;
+    [Cheatable("金币数量", changed = nameof(RaiseChangeCoinCount))]
     public static LongData CoinCount { get; set; } = null!;
     public static IntData PotCoinCount { get; private set; } = null!;
     /// <summary>Stars gathered toward the treasure box, 0 to 9.</summary>

@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Pebblory.Engine;
+
+namespace CoreUtils;
+
+// The log page: what Dbg wrote since the console started, by kind.
+public sealed partial class Cheat
+{
+    /// <summary>Every captured line, oldest first.</summary>
+    public static readonly List<LogData> logDatas = new();
+    /// <summary>Captured lines per kind.</summary>
+    public static readonly Dictionary<Dbg.LogType, int> logCountDic = new();
+    public static bool showDetail;
+    /// <summary>The kinds the page lists; none at first.</summary>
+    public static readonly HashSet<Dbg.LogType> displayLogs = new();
+    private static Vector2 logScroll;
+    private static readonly StringBuilder textBuffer = new();
+
+    private static readonly Dbg.LogType[] Kinds = Enum.GetValues<Dbg.LogType>();
+
+    private static void Capture(string condition, string stackTrace, Dbg.LogType type)
+    {
+        logDatas.Add(new LogData
+        {
+            condition = condition,
+            stackTrace = stackTrace,
+            logType = type,
+            time = DateTime.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture),
+        });
+        logCountDic[type] = CountOf(type) + 1;
+    }
+
+    public static int CountOf(Dbg.LogType type) => logCountDic.GetValueOrDefault(type);
+
+    private static void ClearLog()
+    {
+        logDatas.Clear();
+        logCountDic.Clear();
+    }
+
+    /// <summary>The toggle's label: the kind's name and its count, "{0}[{1}] ".</summary>
+    public static string KindLabel(Dbg.LogType type)
+    {
+        textBuffer.Clear();
+        textBuffer.AppendFormat(CultureInfo.InvariantCulture, "{0}[{1}] ", type, CountOf(type));
+        return textBuffer.ToString();
+    }
+
+    public static Color KindColor(Dbg.LogType type) => type switch
+    {
+        Dbg.LogType.Warning => Color.yellow,
+        Dbg.LogType.Log => Color.white,
+        _ => Color.red,
+    };
+
+    private static void DrawLogPage(IImmediateGui gui)
+    {
+        gui.BeginRow(2);
+        if (gui.Button(CheatTexts.Clear, ButtonHeight, Color.white)) ClearLog();
+        showDetail = gui.Toggle(CheatTexts.ShowDetail, showDetail);
+        gui.EndRow();
+        for (var first = 0; first < Kinds.Length; first += 3)
+        {
+            var inRow = Math.Min(3, Kinds.Length - first);
+            gui.BeginRow(inRow);
+            for (var i = first; i < first + inRow; i++)
+            {
+                var kind = Kinds[i];
+                var shown = displayLogs.Contains(kind);
+                if (gui.Toggle(KindLabel(kind), shown) == shown) continue;
+                if (shown) displayLogs.Remove(kind); else displayLogs.Add(kind);
+            }
+            gui.EndRow();
+        }
+        gui.BeginScroll("log", ref logScroll);
+        foreach (var entry in logDatas)
+            if (displayLogs.Contains(entry.logType)) gui.Label(entry.Text(showDetail), KindColor(entry.logType));
+        gui.EndScroll();
+    }
+}
