@@ -15,6 +15,8 @@ public sealed class DesktopGameOptions
     public HostOptions window = new();
     /// <summary>The host activity's settings; null reads the user's settings file (made on first run).</summary>
     public HostSettings? host;
+    /// <summary>Carries the debug console (shown and hidden with the backquote key).</summary>
+    public bool console;
 }
 
 /// <summary>
@@ -31,23 +33,34 @@ public sealed class DesktopGame : IDisposable
     /// <summary>The in-process server, or null when the build talks to a remote one (or it failed to start).</summary>
     public PebbloryServer? server { get; }
     public GameEntry entry { get; }
+    /// <summary>The debug console, when the game was started with it.</summary>
+    public DebugConsole? console { get; }
 
-    private DesktopGame(SqliteStore store, RaylibHost host, PebbloryServer? server, GameEntry entry)
+    /// <summary>The command-line option that carries the debug console.</summary>
+    public const string ConsoleOption = "--console";
+
+    private DesktopGame(SqliteStore store, RaylibHost host, PebbloryServer? server, GameEntry entry, DebugConsole? console)
     {
         _store = store;
         this.host = host;
         this.server = server;
         this.entry = entry;
+        this.console = console;
     }
 
     /// <summary>Plays the game until its window closes; 1 when it could not be opened.</summary>
     public static int Run(string[] args)
     {
-        foreach (var arg in args) Dbg.LogWarning("Pebblory takes no options; \"" + arg + "\" is ignored");
+        var options = new DesktopGameOptions();
+        foreach (var arg in args)
+        {
+            if (arg == ConsoleOption) options.console = true;
+            else Dbg.LogWarning("Pebblory knows only the option " + ConsoleOption + "; \"" + arg + "\" is ignored");
+        }
         DesktopGame game;
         try
         {
-            game = Start(new DesktopGameOptions());
+            game = Start(options);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -93,11 +106,13 @@ public sealed class DesktopGame : IDisposable
         var server = AwaitServer(prepared.serverStart);
         if (server != null && prepared.build != null) EmbeddedServer.PointGameAt(server, prepared.build);
 
-        StartupCheck.fontPath = options.window.fontPath ?? Path.Combine(Application.contentPath, RaylibFont.ShippedFontPath);
+        var fontPath = options.window.fontPath ?? Path.Combine(Application.contentPath, RaylibFont.ShippedFontPath);
+        StartupCheck.fontPath = fontPath;
         StartupCheck.fontUsable = () => host.font is { UsesDefaultFont: false };
         var entry = GameEntry.CreateScene();
+        var console = options.console ? DebugConsole.Attach(host, fontPath) : null;
 
-        var game = new DesktopGame(prepared.store, host, server, entry);
+        var game = new DesktopGame(prepared.store, host, server, entry, console);
         host.Frame(1f / GameEntry.TargetFrameRate);
         Dbg.Log($"First frame drawn {FromProcessStart().TotalMilliseconds:0} ms after the process started");
         return game;
@@ -201,6 +216,7 @@ public sealed class DesktopGame : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        console?.Dispose();   // its textures go before the window
         host.Dispose();
         DesktopHost.Uninstall();
         if (server != null)

@@ -21,4 +21,13 @@ public interface IHostOverlay
     /// press also gets the release, whatever it returns.
     /// </summary>
     bool HandlePointer(Vector2 viewportPixel, bool down, bool up);
+
+    /// <summary>The wheel turned over <paramref name="viewportPixel"/>; true takes it from the game. Offered to visible overlays, the last added first.</summary>
+    bool HandleScroll(Vector2 viewportPixel, Vector2 delta) => false;
+
+    /// <summary>A key going down or up; true takes it from the game (and from the back and full-screen keys). Offered to every overlay, visible or not, the last added first.</summary>
+    bool HandleKey(KeyCode code, bool down) => false;
+
+    /// <summary>Typed text; returns what the game still gets (all of it by default). Offered to every overlay, the last added first.</summary>
+    string HandleText(string text) => text;
 }

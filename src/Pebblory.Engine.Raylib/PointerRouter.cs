@@ -53,7 +53,7 @@ internal sealed class PointerRouter
                 input.PointerUp(screen, PointerButton.Left);
             }
         }
-        // The other buttons and the wheel belong to the game alone.
+        // The other buttons belong to the game alone, the wheel to the game unless an overlay takes it.
         if (s.right != _last.right)
         {
             if (s.right) input.PointerDown(screen, PointerButton.Right); else input.PointerUp(screen, PointerButton.Right);
@@ -62,7 +62,7 @@ internal sealed class PointerRouter
         {
             if (s.middle) input.PointerDown(screen, PointerButton.Middle); else input.PointerUp(screen, PointerButton.Middle);
         }
-        if (s.wheel != Vector2.Zero) input.Scroll(screen, s.wheel);
+        if (s.wheel != Vector2.Zero && !OfferScroll(overlays, local, s.wheel)) input.Scroll(screen, s.wheel);
         _last = s;
         _hasLast = true;
     }
@@ -82,6 +82,18 @@ internal sealed class PointerRouter
             if (Tell(o, local, down, up)) return o;
         }
         return null;
+    }
+
+    private static bool OfferScroll(List<IHostOverlay> overlays, Vector2 local, Vector2 delta)
+    {
+        for (var i = overlays.Count - 1; i >= 0; i--)
+        {
+            var o = overlays[i];
+            if (!o.Visible) continue;
+            try { if (o.HandleScroll(local, delta)) return true; }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        return false;
     }
 
     /// <summary>A throwing overlay is logged and counts as not taking the event.</summary>

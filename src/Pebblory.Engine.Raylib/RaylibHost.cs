@@ -276,12 +276,7 @@ public sealed class RaylibHost : IDisposable
             if (cp < 0x20 || cp == 0x7F || n > _typed.Length - 2) continue;
             n += new System.Text.Rune(cp).EncodeToUtf16(_typed.AsSpan(n));
         }
-        if (n > 0)
-        {
-            var typed = new string(_typed, 0, n);
-            input.TypeText(typed);
-            NoteTyped(typed);
-        }
+        if (n > 0) TypeText(new string(_typed, 0, n));
 
         while (_injected.Count > 0)
         {
@@ -290,7 +285,7 @@ public sealed class RaylibHost : IDisposable
             {
                 case InjectedKind.Mouse: _pointer.Feed(e.mouse, vp, input, _overlays); break;
                 case InjectedKind.Key: HandleKey(e.key, e.down); break;
-                case InjectedKind.Text: input.TypeText(e.text!); NoteTyped(e.text!); break;
+                case InjectedKind.Text: TypeText(e.text!); break;
             }
         }
     }
@@ -325,6 +320,30 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>Typed text goes to the overlays first (the last added first), then what they leave to the game.</summary>
+    private void TypeText(string typed)
+    {
+        for (var i = _overlays.Count - 1; i >= 0 && typed.Length > 0; i--)
+        {
+            try { typed = _overlays[i].HandleText(typed); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        if (typed.Length == 0) return;
+        engine.input.TypeText(typed);
+        NoteTyped(typed);
+    }
+
+    /// <summary>Whether an overlay took the key (the last added is asked first).</summary>
+    private bool OverlayTakesKey(KeyCode code, bool down)
+    {
+        for (var i = _overlays.Count - 1; i >= 0; i--)
+        {
+            try { if (_overlays[i].HandleKey(code, down)) return true; }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        return false;
+    }
+
     /// <summary>Typed characters the font lacks are baked in before the next frame.</summary>
     private void NoteTyped(string typed)
     {
@@ -332,9 +351,10 @@ public sealed class RaylibHost : IDisposable
             if (_codepoints.Add(rune.Value) && _font != null && !_font.HasGlyph(rune.Value)) _fontDirty = true;
     }
 
-    /// <summary>Esc is the back key and F11 the full-screen key; every other key goes to the game.</summary>
+    /// <summary>Overlays first; then Esc is the back key and F11 the full-screen key; every other key goes to the game.</summary>
     private void HandleKey(KeyCode code, bool down)
     {
+        if (OverlayTakesKey(code, down)) return;
         switch (code)
         {
             case KeyCode.Escape:

@@ -18,13 +18,16 @@ public sealed partial class Cheat : SingletonComponent<Cheat>, IImmediateDrawn
     /// <summary>Height of every button, in units.</summary>
     public const float ButtonHeight = 30f;
 
+    /// <summary>The drawing scale the console starts with.</summary>
+    public const float DefaultScale = 2.5f;
+
     public bool Enable = true;
     public DisplayWindowType windowType = DisplayWindowType.FPS;
     public Rect windowRect = new(0, 0, 100, 60);
     public bool inited;
     public Rect fullRect;
     public Rect partRect;
-    public float scale = 2.5f;
+    public float scale = DefaultScale;
 
     private int _frames;
     private float _elapsed;

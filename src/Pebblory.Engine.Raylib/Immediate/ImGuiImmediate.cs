@@ -1,0 +1,143 @@
+using System.Numerics;
+using System.Text;
+using ImGuiNET;
+
+namespace Pebblory.Engine.Raylib;
+
+/// <summary>
+/// The engine's immediate-mode calls as ImGui widgets. Widgets are told apart by their place in the
+/// window (a label may change from frame to frame and still be the same button), edit fields by their id.
+/// Windows are fixed in size and moved by their title bar; where they were drawn is kept for the pointer.
+/// </summary>
+internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGui
+{
+    private const ImGuiWindowFlags WindowFlags = ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings;
+
+    private readonly Dictionary<string, Rect> _placed = new();
+    private readonly Dictionary<string, Vector2> _scrolled = new();
+    private readonly List<Rect> _drawnWindows = new();
+    private byte[] _utf8 = new byte[256];
+    private int _widget;
+    private int _columns;
+    private int _column;
+    private float _columnWidth;
+
+    public float scale { get => backend.scale; set => backend.scale = value > 0 ? value : 1; }
+
+    /// <summary>Where windows were drawn this frame, in units.</summary>
+    public IReadOnlyList<Rect> drawnWindows => _drawnWindows;
+
+    public void BeginFrame() => _drawnWindows.Clear();
+
+    public void BeginWindow(string title, ref Rect rect)
+    {
+        // The caller's rectangle wins when it changed since ImGui last reported it (a page that resizes the window).
+        if (!_placed.TryGetValue(title, out var reported) || reported != rect)
+        {
+            ImGui.SetNextWindowPos(rect.position, ImGuiCond.Always);
+            ImGui.SetNextWindowSize(rect.size, ImGuiCond.Always);
+        }
+        ImGui.Begin(title, WindowFlags);
+        rect = new Rect(ImGui.GetWindowPos(), ImGui.GetWindowSize());
+        _placed[title] = rect;
+        _drawnWindows.Add(rect);
+        _widget = 0;
+        _columns = 0;
+    }
+
+    public void EndWindow() => ImGui.End();
+
+    public void BeginRow(int columns)
+    {
+        _columns = Math.Max(1, columns);
+        _column = 0;
+        var spacing = ImGui.GetStyle().ItemSpacing.X;
+        _columnWidth = MathF.Max(1, (ImGui.GetContentRegionAvail().X - spacing * (_columns - 1)) / _columns);
+    }
+
+    public void EndRow() => _columns = 0;
+
+    /// <summary>Places the next widget: beside the last one inside a row. Returns its width.</summary>
+    private float NextSlot()
+    {
+        if (_columns == 0) return ImGui.GetContentRegionAvail().X;
+        if (_column > 0) ImGui.SameLine();
+        _column++;
+        return _columnWidth;
+    }
+
+    public bool Button(string label, float height, Color textColor)
+    {
+        var width = NextSlot();
+        ImGui.PushStyleColor(ImGuiCol.Text, ToVector(textColor));
+        ImGui.PushID(_widget++);
+        bool pressed;
+        fixed (byte* text = Label(label, "###b")) pressed = ImGuiNative.igButton(text, new Vector2(width, height)) != 0;
+        ImGui.PopID();
+        ImGui.PopStyleColor();
+        return pressed;
+    }
+
+    public void Label(string text, Color color)
+    {
+        var width = NextSlot();
+        ImGui.PushTextWrapPos(_columns == 0 ? 0 : ImGui.GetCursorPosX() + width);
+        ImGui.PushStyleColor(ImGuiCol.Text, ToVector(color));
+        ImGui.TextUnformatted(text);
+        ImGui.PopStyleColor();
+        ImGui.PopTextWrapPos();
+    }
+
+    public bool Toggle(string label, bool value)
+    {
+        NextSlot();
+        ImGui.PushID(_widget++);
+        byte on = value ? (byte)1 : (byte)0;
+        fixed (byte* text = Label(label, "###t")) ImGuiNative.igCheckbox(text, &on);
+        ImGui.PopID();
+        return on != 0;
+    }
+
+    public string TextField(string id, string text)
+    {
+        var width = NextSlot();
+        ImGui.PushID(id);
+        ImGui.SetNextItemWidth(width);
+        ImGui.InputText("##field", ref text, 256);
+        ImGui.PopID();
+        return text;
+    }
+
+    public void BeginScroll(string id, ref Vector2 position, float reserveBelow = 0)
+    {
+        _columns = 0;
+        var size = new Vector2(0, MathF.Max(1, ImGui.GetContentRegionAvail().Y - reserveBelow));
+        ImGui.BeginChild(id, size, ImGuiChildFlags.Borders);
+        if (_scrolled.TryGetValue(id, out var reported) && reported != position)
+        {
+            ImGui.SetScrollX(position.X);
+            ImGui.SetScrollY(position.Y);
+        }
+        else position = new Vector2(ImGui.GetScrollX(), ImGui.GetScrollY());
+        _scrolled[id] = position;
+    }
+
+    public void EndScroll()
+    {
+        _columns = 0;
+        ImGui.EndChild();
+    }
+
+    /// <summary>The label as a zero-ended UTF-8 text with an id suffix ("###b": ImGui then tells the widget apart by the suffix and the pushed place, not the label).</summary>
+    private byte[] Label(string label, string suffix)
+    {
+        var need = Encoding.UTF8.GetMaxByteCount(label.Length) + suffix.Length + 1;
+        if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(label, _utf8);
+        n += Encoding.ASCII.GetBytes(suffix, _utf8.AsSpan(n));
+        _utf8[n] = 0;
+        return _utf8;
+    }
+
+    private static Vector4 ToVector(Color c) => new(c.r, c.g, c.b, c.a);
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Pebblory.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine's immediate-mode pass through ImGui above the game. It is visible, and costs
+/// anything, only while some component draws in that pass. The left button, the wheel, keys and typed
+/// text go to ImGui instead of the game while ImGui wants them: the pointer over one of its windows
+/// (or a press that began there), keys while it has the keyboard, text while a field is being edited.
+/// </summary>
+public sealed class ImmediateOverlay : IHostOverlay, IDisposable
+{
+    private readonly Engine _engine;
+    private readonly ImGuiBackend _backend;
+    private readonly ImGuiImmediate _gui;
+    private Vector2 _pointer;
+
+    /// <summary>A key that runs <see cref="toggled"/> (a tool's show-and-hide key) whatever ImGui wants; None for no such key.</summary>
+    public KeyCode toggleKey = KeyCode.None;
+
+    /// <summary>The character <see cref="toggleKey"/> types; it is kept out of every text while the overlay exists.</summary>
+    public char toggleCharacter;
+
+    public event Action? toggled;
+
+    public ImmediateOverlay(Engine engine, ImGuiBackend backend)
+    {
+        _engine = engine;
+        _backend = backend;
+        _gui = new ImGuiImmediate(backend);
+    }
+
+    public bool Visible => _engine.hasImmediatePass;
+
+    public void Draw(Raylib_cs.Rectangle viewportPixels)
+    {
+        _backend.NewFrame(_engine.clock.unscaledDeltaTime, viewportPixels.Width, viewportPixels.Height);
+        _gui.BeginFrame();
+        _engine.RunImmediatePass(_gui);
+        _backend.Render(new Vector2(viewportPixels.X, viewportPixels.Y), new Vector2(viewportPixels.Width, viewportPixels.Height));
+    }
+
+    /// <summary>Whether a viewport pixel lies on a window drawn last frame.</summary>
+    private bool OverWindow(Vector2 viewportPixel)
+    {
+        var unit = viewportPixel / _backend.scale;
+        foreach (var r in _gui.drawnWindows)
+            if (r.Contains(unit)) return true;
+        return false;
+    }
+
+    public bool HandlePointer(Vector2 viewportPixel, bool down, bool up)
+    {
+        if (viewportPixel != _pointer || down) _backend.MouseMove(viewportPixel);
+        _pointer = viewportPixel;
+        if (up)
+        {
+            _backend.MouseButton(false);
+            return true;
+        }
+        if (!down) return OverWindow(viewportPixel);
+        if (!OverWindow(viewportPixel) && !_backend.wantsMouse) return false;
+        _backend.MouseButton(true);
+        return true;
+    }
+
+    public bool HandleScroll(Vector2 viewportPixel, Vector2 delta)
+    {
+        if (!Visible || !OverWindow(viewportPixel)) return false;
+        _backend.MouseWheel(delta);
+        return true;
+    }
+
+    public bool HandleKey(KeyCode code, bool down)
+    {
+        if (code == toggleKey && code != KeyCode.None)
+        {
+            if (down) toggled?.Invoke();
+            return true;
+        }
+        if (!Visible) return false;
+        // Releases and modifiers always reach ImGui and the game alike, so neither is left with a key held.
+        if (!down || code is KeyCode.LeftShift or KeyCode.RightShift or KeyCode.LeftControl or KeyCode.RightControl or KeyCode.LeftAlt or KeyCode.RightAlt)
+        {
+            _backend.Key(code, down);
+            return false;
+        }
+        return _backend.wantsKeyboard && _backend.Key(code, true);
+    }
+
+    public string HandleText(string text)
+    {
+        if (toggleCharacter != '\0' && text.Contains(toggleCharacter)) text = text.Replace(toggleCharacter.ToString(), "");
+        if (text.Length == 0 || !Visible || !_backend.wantsText) return text;
+        _backend.Text(text);
+        return "";
+    }
+
+    public void Dispose() => _backend.Dispose();
+}
