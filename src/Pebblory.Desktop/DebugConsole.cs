@@ -20,6 +20,9 @@ public sealed class DebugConsole : IDisposable
 
     public Cheat cheat { get; }
 
+    /// <summary>The overlay that draws it.</summary>
+    public ImmediateOverlay overlay => _overlay;
+
     /// <summary>Whether the console is showing.</summary>
     public bool shown => cheat.node.activeSelf;
 

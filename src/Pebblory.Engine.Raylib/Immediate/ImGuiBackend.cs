@@ -163,9 +163,9 @@ public sealed unsafe class ImGuiBackend : IDisposable
         io.AddKeyEvent(key, down);
         var mod = code switch
         {
-            KeyCode.LeftControl or KeyCode.RightControl => ImGuiKey.ModCtrl,
-            KeyCode.LeftShift or KeyCode.RightShift => ImGuiKey.ModShift,
-            KeyCode.LeftAlt or KeyCode.RightAlt => ImGuiKey.ModAlt,
+            KeyCode.LeftControl or KeyCode.RightControl => ImGuiKey.ImGuiMod_Ctrl,
+            KeyCode.LeftShift or KeyCode.RightShift => ImGuiKey.ImGuiMod_Shift,
+            KeyCode.LeftAlt or KeyCode.RightAlt => ImGuiKey.ImGuiMod_Alt,
             _ => ImGuiKey.None,
         };
         if (mod != ImGuiKey.None) io.AddKeyEvent(mod, down);
@@ -233,7 +233,7 @@ public sealed unsafe class ImGuiBackend : IDisposable
         var data = ImGui.GetDrawData();
         if (data.CmdListsCount == 0) return;
         Rlgl.DrawRenderBatchActive();   // what the game queued draws first, under its own state
-        for (var n = 0; n < data.CmdListsCount; n++) DrawList(data.CmdLists[n], origin, viewportSize);
+        for (var n = 0; n < data.CmdListsCount; n++) DrawList(data.CmdListsRange[n], origin, viewportSize);
         EndScissorMode();
         Rlgl.SetTexture(0);
     }
@@ -254,18 +254,19 @@ public sealed unsafe class ImGuiBackend : IDisposable
             var y1 = MathF.Min(viewportSize.Y, MathF.Ceiling(cmd.ClipRect.W * s));
             if (x1 <= x0 || y1 <= y0) continue;
             BeginScissorMode((int)(origin.X + x0), (int)(origin.Y + y0), (int)(x1 - x0), (int)(y1 - y0));
+            // The mode first: rlgl starts a draw of a new mode on its default texture.
+            Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture((uint)cmd.TextureId);
             var first = indices + cmd.IdxOffset;
             var baseVertex = vertices + cmd.VtxOffset;
             for (var e = 0; e + 2 < cmd.ElemCount; e += 3)
             {
-                Rlgl.CheckRenderBatchLimit(3);
-                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.CheckRenderBatchLimit(3);   // a full batch is drawn and the next goes on with this texture and mode
                 Vertex(baseVertex + first[e], origin, s);
                 Vertex(baseVertex + first[e + 1], origin, s);
                 Vertex(baseVertex + first[e + 2], origin, s);
-                Rlgl.End();
             }
+            Rlgl.End();
         }
     }
 

@@ -21,13 +21,28 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
     private int _columns;
     private int _column;
     private float _columnWidth;
+    private float _rowStart;
 
     public float scale { get => backend.scale; set => backend.scale = value > 0 ? value : 1; }
 
     /// <summary>Where windows were drawn this frame, in units.</summary>
     public IReadOnlyList<Rect> drawnWindows => _drawnWindows;
 
-    public void BeginFrame() => _drawnWindows.Clear();
+    /// <summary>Whether to keep where each widget was drawn this frame (tests aim at them), by its label or field id.</summary>
+    public bool recordWidgets;
+
+    public readonly List<(string label, Rect rect)> widgets = new();
+
+    public void BeginFrame()
+    {
+        _drawnWindows.Clear();
+        widgets.Clear();
+    }
+
+    private void Record(string label)
+    {
+        if (recordWidgets) widgets.Add((label, new Rect(ImGui.GetItemRectMin(), ImGui.GetItemRectMax() - ImGui.GetItemRectMin())));
+    }
 
     public void BeginWindow(string title, ref Rect rect)
     {
@@ -53,6 +68,7 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
         _column = 0;
         var spacing = ImGui.GetStyle().ItemSpacing.X;
         _columnWidth = MathF.Max(1, (ImGui.GetContentRegionAvail().X - spacing * (_columns - 1)) / _columns);
+        _rowStart = ImGui.GetCursorPosX();
     }
 
     public void EndRow() => _columns = 0;
@@ -61,7 +77,7 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
     private float NextSlot()
     {
         if (_columns == 0) return ImGui.GetContentRegionAvail().X;
-        if (_column > 0) ImGui.SameLine();
+        if (_column > 0) ImGui.SameLine(_rowStart + _column * (_columnWidth + ImGui.GetStyle().ItemSpacing.X));
         _column++;
         return _columnWidth;
     }
@@ -73,6 +89,7 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
         ImGui.PushID(_widget++);
         bool pressed;
         fixed (byte* text = Label(label, "###b")) pressed = ImGuiNative.igButton(text, new Vector2(width, height)) != 0;
+        Record(label);
         ImGui.PopID();
         ImGui.PopStyleColor();
         return pressed;
@@ -94,16 +111,21 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
         ImGui.PushID(_widget++);
         byte on = value ? (byte)1 : (byte)0;
         fixed (byte* text = Label(label, "###t")) ImGuiNative.igCheckbox(text, &on);
+        Record(label);
         ImGui.PopID();
         return on != 0;
     }
 
-    public string TextField(string id, string text)
+    public string TextField(string id, string text, float height)
     {
         var width = NextSlot();
         ImGui.PushID(id);
         ImGui.SetNextItemWidth(width);
+        var padding = ImGui.GetStyle().FramePadding;
+        ImGui.PushStyleVar(ImGuiStyleVar.FramePadding, new Vector2(padding.X, MathF.Max(padding.Y, (height - ImGui.GetFontSize()) / 2)));
         ImGui.InputText("##field", ref text, 256);
+        ImGui.PopStyleVar();
+        Record(id);
         ImGui.PopID();
         return text;
     }
@@ -112,7 +134,7 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
     {
         _columns = 0;
         var size = new Vector2(0, MathF.Max(1, ImGui.GetContentRegionAvail().Y - reserveBelow));
-        ImGui.BeginChild(id, size, ImGuiChildFlags.Borders);
+        ImGui.BeginChild(id, size, true);
         if (_scrolled.TryGetValue(id, out var reported) && reported != position)
         {
             ImGui.SetScrollX(position.X);

@@ -14,6 +14,7 @@ public sealed class ImmediateOverlay : IHostOverlay, IDisposable
     private readonly ImGuiBackend _backend;
     private readonly ImGuiImmediate _gui;
     private Vector2 _pointer;
+    private Vector2 _origin;
 
     /// <summary>A key that runs <see cref="toggled"/> (a tool's show-and-hide key) whatever ImGui wants; None for no such key.</summary>
     public KeyCode toggleKey = KeyCode.None;
@@ -32,8 +33,31 @@ public sealed class ImmediateOverlay : IHostOverlay, IDisposable
 
     public bool Visible => _engine.hasImmediatePass;
 
+    /// <summary>Keeps where every widget is drawn, for <see cref="WindowPixelOf"/> (tests).</summary>
+    public bool recordWidgets { get => _gui.recordWidgets; set => _gui.recordWidgets = value; }
+
+    /// <summary>
+    /// The window pixel at the centre of the <paramref name="occurrence"/>th widget drawn last frame with
+    /// that label (a field: its id); null when there is none. Needs <see cref="recordWidgets"/>.
+    /// </summary>
+    public Vector2? WindowPixelOf(string label, int occurrence = 0)
+    {
+        foreach (var (name, rect) in _gui.widgets)
+            if (name == label && occurrence-- == 0) return _origin + rect.center * _backend.scale;
+        return null;
+    }
+
+    /// <summary>The label of the first widget drawn last frame whose label starts with <paramref name="prefix"/> (labels that carry a count).</summary>
+    public string? LabelStartingWith(string prefix)
+    {
+        foreach (var (name, _) in _gui.widgets)
+            if (name.StartsWith(prefix, StringComparison.Ordinal)) return name;
+        return null;
+    }
+
     public void Draw(Raylib_cs.Rectangle viewportPixels)
     {
+        _origin = new Vector2(viewportPixels.X, viewportPixels.Y);
         _backend.NewFrame(_engine.clock.unscaledDeltaTime, viewportPixels.Width, viewportPixels.Height);
         _gui.BeginFrame();
         _engine.RunImmediatePass(_gui);

@@ -38,8 +38,8 @@ public interface IImmediateGui
     /// <summary>A check box; returns the value after this pass.</summary>
     bool Toggle(string label, bool value);
 
-    /// <summary>A one-line edit field; returns the text after this pass. <paramref name="id"/> tells fields apart.</summary>
-    string TextField(string id, string text);
+    /// <summary>A one-line edit field at least <paramref name="height"/> units high; returns the text after this pass. <paramref name="id"/> tells fields apart.</summary>
+    string TextField(string id, string text, float height);
 
     /// <summary>
     /// A scrolled area filling the rest of the window (less <paramref name="reserveBelow"/> units) up to

@@ -83,7 +83,7 @@ public sealed partial class Cheat
             gui.Label(row.data.ToString() ?? "", Color.white);
             gui.EndRow();
             gui.BeginRow(2);
-            row.content = gui.TextField(row.displayName, row.content);
+            row.content = gui.TextField(row.displayName, row.content, ButtonHeight);
             if (gui.Button(CheatTexts.Store, ButtonHeight, Color.white)) row.Store();
             gui.EndRow();
         }
