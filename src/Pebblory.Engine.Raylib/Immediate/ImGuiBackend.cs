@@ -17,7 +17,9 @@ namespace Pebblory.Engine.Raylib;
 /// <item>[X] Renderer: user textures: an ImTextureID is a raylib texture id.</item>
 /// <item>[X] Renderer: one scissor per clip rectangle (it flushes the batch); empty clips are skipped.</item>
 /// <item>[X] Renderer: leaves raylib as it found it after the game: scissor off, texture 0, the default shader.</item>
-/// <item>[X] Scale: a unit is <see cref="scale"/> viewport pixels; glyphs are baked at the pixel size they are drawn at, so text stays sharp.</item>
+/// <item>[X] Scale: a unit is <see cref="scale"/> viewport pixels. ImGui itself works in pixels (its style scaled by
+///           <see cref="scale"/>), and glyphs are baked at the pixel size they are drawn at, so text stays sharp; callers
+///           convert their units (<see cref="ImGuiImmediate"/> does).</item>
 /// <item>[X] Font: one font file with exactly the code points asked for (and printable ASCII), baked and uploaded once
 ///           (GetTexDataAsRGBA32, SetTexID); the pixels are freed from the CPU side after the upload.</item>
 /// <item>[X] Input: mouse position, left button, wheel, keys with their modifiers and typed text, from our input layer.</item>
@@ -34,10 +36,12 @@ public sealed unsafe class ImGuiBackend : IDisposable
     public const float FontUnits = 13f;
 
     private readonly IntPtr _context;
+    private readonly float _bakeScale;
     private Raylib_cs.Texture2D _fontTexture;
+    private float _styledScale;
     private bool _disposed;
 
-    /// <summary>Viewport pixels per unit.</summary>
+    /// <summary>Viewport pixels per unit; the style and the text follow it from the next frame on.</summary>
     public float scale { get; set; }
 
     /// <param name="fontPath">The font file (TrueType or OpenType); ImGui's own font when it cannot be read.</param>
@@ -46,6 +50,7 @@ public sealed unsafe class ImGuiBackend : IDisposable
     public ImGuiBackend(string fontPath, IEnumerable<string> texts, float scale)
     {
         this.scale = scale;
+        _bakeScale = scale;
         _context = ImGui.CreateContext();
         ImGui.SetCurrentContext(_context);
         var io = ImGui.GetIO();
@@ -53,14 +58,22 @@ public sealed unsafe class ImGuiBackend : IDisposable
         io.NativePtr->LogFilename = null;
         io.BackendFlags |= ImGuiBackendFlags.RendererHasVtxOffset;
         io.ConfigFlags |= ImGuiConfigFlags.NoMouseCursorChange;
-        ApplyStyle();
         UploadFont(fontPath, texts, scale);
     }
 
-    private static void ApplyStyle()
+    /// <summary>
+    /// Our style at <see cref="scale"/> pixels per unit. Text is drawn at its baked size while the scale
+    /// is the one it was baked for: ImGui 1.89 misplaces the wrapped lines of text clipped at a window's top
+    /// when its font is scaled.
+    /// </summary>
+    private void ApplyStyle()
     {
-        ImGui.StyleColorsDark();
+        _styledScale = scale;
         var style = ImGui.GetStyle();
+        var fresh = ImGuiNative.ImGuiStyle_ImGuiStyle();   // ScaleAllSizes multiplies: start from the defaults
+        *style.NativePtr = *fresh;
+        ImGuiNative.ImGuiStyle_destroy(fresh);
+        ImGui.StyleColorsDark();
         style.WindowPadding = new Vector2(4, 4);
         style.FramePadding = new Vector2(4, 3);
         style.ItemSpacing = new Vector2(4, 4);
@@ -68,6 +81,8 @@ public sealed unsafe class ImGuiBackend : IDisposable
         style.WindowRounding = 3;
         style.FrameRounding = 2;
         style.ScrollbarSize = 8;
+        style.ScaleAllSizes(scale);
+        ImGui.GetIO().FontGlobalScale = scale / _bakeScale;
     }
 
     /// <summary>Bakes the font at the drawn pixel size and uploads it; ImGui lays it out at <see cref="FontUnits"/>.</summary>
@@ -97,7 +112,6 @@ public sealed unsafe class ImGuiBackend : IDisposable
                 io.Fonts.AddFontDefault(config);
                 ImGuiNative.ImFontConfig_destroy(config);
             }
-            io.FontGlobalScale = 1f / bakeScale;
             io.Fonts.GetTexDataAsRGBA32(out byte* pixels, out int width, out int height, out _);
             var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             _fontTexture = LoadTextureFromImage(image);
@@ -138,7 +152,7 @@ public sealed unsafe class ImGuiBackend : IDisposable
     public void MouseMove(Vector2 viewportPixel)
     {
         Use();
-        ImGui.GetIO().AddMousePosEvent(viewportPixel.X / scale, viewportPixel.Y / scale);
+        ImGui.GetIO().AddMousePosEvent(viewportPixel.X, viewportPixel.Y);
     }
 
     public void MouseButton(bool down)
@@ -217,8 +231,9 @@ public sealed unsafe class ImGuiBackend : IDisposable
     public void NewFrame(float delta, float viewportWidth, float viewportHeight)
     {
         Use();
+        if (scale != _styledScale) ApplyStyle();
         var io = ImGui.GetIO();
-        io.DisplaySize = new Vector2(MathF.Max(1, viewportWidth / scale), MathF.Max(1, viewportHeight / scale));
+        io.DisplaySize = new Vector2(MathF.Max(1, viewportWidth), MathF.Max(1, viewportHeight));
         io.DisplayFramebufferScale = Vector2.One;
         // ImGui refuses a frame of no time; a long stall must not look like seconds of held keys.
         io.DeltaTime = Math.Clamp(delta, 1e-4f, 0.25f);
@@ -242,16 +257,15 @@ public sealed unsafe class ImGuiBackend : IDisposable
     {
         var vertices = (ImDrawVert*)list.VtxBuffer.Data;
         var indices = (ushort*)list.IdxBuffer.Data;
-        var s = scale;
         for (var i = 0; i < list.CmdBuffer.Size; i++)
         {
             var cmd = list.CmdBuffer[i];
             if (cmd.UserCallback != IntPtr.Zero || cmd.ElemCount == 0) continue;
             // The clip in pixels, inside the viewport; nothing to draw when it is empty.
-            var x0 = MathF.Max(0, MathF.Floor(cmd.ClipRect.X * s));
-            var y0 = MathF.Max(0, MathF.Floor(cmd.ClipRect.Y * s));
-            var x1 = MathF.Min(viewportSize.X, MathF.Ceiling(cmd.ClipRect.Z * s));
-            var y1 = MathF.Min(viewportSize.Y, MathF.Ceiling(cmd.ClipRect.W * s));
+            var x0 = MathF.Max(0, MathF.Floor(cmd.ClipRect.X));
+            var y0 = MathF.Max(0, MathF.Floor(cmd.ClipRect.Y));
+            var x1 = MathF.Min(viewportSize.X, MathF.Ceiling(cmd.ClipRect.Z));
+            var y1 = MathF.Min(viewportSize.Y, MathF.Ceiling(cmd.ClipRect.W));
             if (x1 <= x0 || y1 <= y0) continue;
             BeginScissorMode((int)(origin.X + x0), (int)(origin.Y + y0), (int)(x1 - x0), (int)(y1 - y0));
             // The mode first: rlgl starts a draw of a new mode on its default texture.
@@ -262,20 +276,20 @@ public sealed unsafe class ImGuiBackend : IDisposable
             for (var e = 0; e + 2 < cmd.ElemCount; e += 3)
             {
                 Rlgl.CheckRenderBatchLimit(3);   // a full batch is drawn and the next goes on with this texture and mode
-                Vertex(baseVertex + first[e], origin, s);
-                Vertex(baseVertex + first[e + 1], origin, s);
-                Vertex(baseVertex + first[e + 2], origin, s);
+                Vertex(baseVertex + first[e], origin);
+                Vertex(baseVertex + first[e + 1], origin);
+                Vertex(baseVertex + first[e + 2], origin);
             }
             Rlgl.End();
         }
     }
 
-    private static void Vertex(ImDrawVert* v, Vector2 origin, float s)
+    private static void Vertex(ImDrawVert* v, Vector2 origin)
     {
         var c = v->col;   // packed as 0xAABBGGRR
         Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
         Rlgl.TexCoord2f(v->uv.X, v->uv.Y);
-        Rlgl.Vertex2f(origin.X + v->pos.X * s, origin.Y + v->pos.Y * s);
+        Rlgl.Vertex2f(origin.X + v->pos.X, origin.Y + v->pos.Y);
     }
 
     private void Use()

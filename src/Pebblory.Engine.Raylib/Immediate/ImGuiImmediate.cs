@@ -8,6 +8,7 @@ namespace Pebblory.Engine.Raylib;
 /// The engine's immediate-mode calls as ImGui widgets. Widgets are told apart by their place in the
 /// window (a label may change from frame to frame and still be the same button), edit fields by their id.
 /// Windows are fixed in size and moved by their title bar; where they were drawn is kept for the pointer.
+/// ImGui works in viewport pixels: sizes and places are turned from units into pixels on the way in and back on the way out.
 /// </summary>
 internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGui
 {
@@ -17,6 +18,7 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
     private readonly Dictionary<string, Vector2> _scrolled = new();
     private readonly List<Rect> _drawnWindows = new();
     private byte[] _utf8 = new byte[256];
+    private int _labelLength;
     private int _widget;
     private int _columns;
     private int _column;
@@ -25,10 +27,10 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
 
     public float scale { get => backend.scale; set => backend.scale = value > 0 ? value : 1; }
 
-    /// <summary>Where windows were drawn this frame, in units.</summary>
+    /// <summary>Where windows were drawn this frame, in viewport pixels.</summary>
     public IReadOnlyList<Rect> drawnWindows => _drawnWindows;
 
-    /// <summary>Whether to keep where each widget was drawn this frame (tests aim at them), by its label or field id.</summary>
+    /// <summary>Whether to keep where each widget was drawn this frame (viewport pixels; tests aim at them), by its label or field id.</summary>
     public bool recordWidgets;
 
     public readonly List<(string label, Rect rect)> widgets = new();
@@ -47,15 +49,18 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
     public void BeginWindow(string title, ref Rect rect)
     {
         // The caller's rectangle wins when it changed since ImGui last reported it (a page that resizes the window).
+        var s = scale;
         if (!_placed.TryGetValue(title, out var reported) || reported != rect)
         {
-            ImGui.SetNextWindowPos(rect.position, ImGuiCond.Always);
-            ImGui.SetNextWindowSize(rect.size, ImGuiCond.Always);
+            ImGui.SetNextWindowPos(rect.position * s, ImGuiCond.Always);
+            ImGui.SetNextWindowSize(rect.size * s, ImGuiCond.Always);
         }
         ImGui.Begin(title, WindowFlags);
-        rect = new Rect(ImGui.GetWindowPos(), ImGui.GetWindowSize());
+        var pixels = new Rect(ImGui.GetWindowPos(), ImGui.GetWindowSize());
+        _drawnWindows.Add(pixels);
+        // Where it was only moved, keep the caller's own numbers: a round trip through pixels may not give them back exactly.
+        if (pixels.position != rect.position * s) (rect.x, rect.y) = (pixels.x / s, pixels.y / s);
         _placed[title] = rect;
-        _drawnWindows.Add(rect);
         _widget = 0;
         _columns = 0;
     }
@@ -88,7 +93,7 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
         ImGui.PushStyleColor(ImGuiCol.Text, ToVector(textColor));
         ImGui.PushID(_widget++);
         bool pressed;
-        fixed (byte* text = Label(label, "###b")) pressed = ImGuiNative.igButton(text, new Vector2(width, height)) != 0;
+        fixed (byte* text = Label(label, "###b")) pressed = ImGuiNative.igButton(text, new Vector2(width, height * scale)) != 0;
         Record(label);
         ImGui.PopID();
         ImGui.PopStyleColor();
@@ -100,7 +105,10 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
         var width = NextSlot();
         ImGui.PushTextWrapPos(_columns == 0 ? 0 : ImGui.GetCursorPosX() + width);
         ImGui.PushStyleColor(ImGuiCol.Text, ToVector(color));
-        ImGui.TextUnformatted(text);
+        // Ended by a line break: ImGui 1.89 draws a wrapped text that starts above the clip from its first
+        // line unless every line of it ends in one (its skip over hidden lines looks for the next break).
+        var bytes = Label(text, "\n");
+        fixed (byte* start = bytes) ImGuiNative.igTextUnformatted(start, start + _labelLength);
         ImGui.PopStyleColor();
         ImGui.PopTextWrapPos();
     }
@@ -122,7 +130,7 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
         ImGui.PushID(id);
         ImGui.SetNextItemWidth(width);
         var padding = ImGui.GetStyle().FramePadding;
-        ImGui.PushStyleVar(ImGuiStyleVar.FramePadding, new Vector2(padding.X, MathF.Max(padding.Y, (height - ImGui.GetFontSize()) / 2)));
+        ImGui.PushStyleVar(ImGuiStyleVar.FramePadding, new Vector2(padding.X, MathF.Max(padding.Y, (height * scale - ImGui.GetFontSize()) / 2)));
         ImGui.InputText("##field", ref text, 256);
         ImGui.PopStyleVar();
         Record(id);
@@ -133,14 +141,14 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
     public void BeginScroll(string id, ref Vector2 position, float reserveBelow = 0)
     {
         _columns = 0;
-        var size = new Vector2(0, MathF.Max(1, ImGui.GetContentRegionAvail().Y - reserveBelow));
+        var size = new Vector2(0, MathF.Max(1, ImGui.GetContentRegionAvail().Y - reserveBelow * scale));
         ImGui.BeginChild(id, size, true);
         if (_scrolled.TryGetValue(id, out var reported) && reported != position)
         {
-            ImGui.SetScrollX(position.X);
-            ImGui.SetScrollY(position.Y);
+            ImGui.SetScrollX(position.X * scale);
+            ImGui.SetScrollY(position.Y * scale);
         }
-        else position = new Vector2(ImGui.GetScrollX(), ImGui.GetScrollY());
+        else position = new Vector2(ImGui.GetScrollX(), ImGui.GetScrollY()) / scale;
         _scrolled[id] = position;
     }
 
@@ -150,7 +158,10 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
         ImGui.EndChild();
     }
 
-    /// <summary>The label as a zero-ended UTF-8 text with an id suffix ("###b": ImGui then tells the widget apart by the suffix and the pushed place, not the label).</summary>
+    /// <summary>
+    /// The label as a zero-ended UTF-8 text (its length in <see cref="_labelLength"/>) with a suffix: an id
+    /// ("###b": ImGui then tells the widget apart by it and the pushed place, not by the label) or a line end.
+    /// </summary>
     private byte[] Label(string label, string suffix)
     {
         var need = Encoding.UTF8.GetMaxByteCount(label.Length) + suffix.Length + 1;
@@ -158,6 +169,7 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
         var n = Encoding.UTF8.GetBytes(label, _utf8);
         n += Encoding.ASCII.GetBytes(suffix, _utf8.AsSpan(n));
         _utf8[n] = 0;
+        _labelLength = n;
         return _utf8;
     }
 

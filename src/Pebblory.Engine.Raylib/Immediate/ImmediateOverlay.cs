@@ -43,7 +43,7 @@ public sealed class ImmediateOverlay : IHostOverlay, IDisposable
     public Vector2? WindowPixelOf(string label, int occurrence = 0)
     {
         foreach (var (name, rect) in _gui.widgets)
-            if (name == label && occurrence-- == 0) return _origin + rect.center * _backend.scale;
+            if (name == label && occurrence-- == 0) return _origin + rect.center;
         return null;
     }
 
@@ -67,9 +67,8 @@ public sealed class ImmediateOverlay : IHostOverlay, IDisposable
     /// <summary>Whether a viewport pixel lies on a window drawn last frame.</summary>
     private bool OverWindow(Vector2 viewportPixel)
     {
-        var unit = viewportPixel / _backend.scale;
         foreach (var r in _gui.drawnWindows)
-            if (r.Contains(unit)) return true;
+            if (r.Contains(viewportPixel)) return true;
         return false;
     }
 
