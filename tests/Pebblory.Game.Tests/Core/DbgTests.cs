@@ -68,6 +68,43 @@ public sealed class DbgTests : GameStateTest
         Assert.Contains("m", line[HeadPattern.Match(line).Length..]);
     }
 
+    [Theory]
+    [InlineData("Log", LogType.Log, false)]
+    [InlineData("LogFormat", LogType.Log, false)]
+    [InlineData("LogWarning", LogType.Warning, false)]
+    [InlineData("LogError", LogType.Error, true)]
+    [InlineData("LogErrorFormat", LogType.Error, true)]
+    [InlineData("LogException", LogType.Exception, true)]
+    public void A_listener_hears_each_line_that_passes_with_its_kind_and_without_the_head(string writer, LogType kind, bool traced)
+    {
+        var heard = new List<(string message, string trace, LogType kind)>();
+        logMessageReceived += (message, trace, type) => heard.Add((message, trace, type));
+        try
+        {
+            Writers[writer]();
+        }
+        catch (InvalidOperationException) { }
+        var (message, trace, actual) = Assert.Single(heard);
+        Assert.Equal(kind, actual);
+        Assert.StartsWith(kind == LogType.Exception ? "System.InvalidOperationException: m" : "m", message);
+        // An exception that was never thrown has no trace of its own; an error carries its caller's.
+        Assert.Equal(traced && kind == LogType.Error, trace.Contains(nameof(A_listener_hears_each_line_that_passes_with_its_kind_and_without_the_head)));
+        if (!traced) Assert.Equal("", trace);
+    }
+
+    [Fact]
+    public void A_filtered_line_is_not_heard_and_a_throwing_listener_stops_neither_the_log_nor_the_next_listener()
+    {
+        var heard = new List<string>();
+        logMessageReceived += (_, _, _) => throw new InvalidOperationException("broken listener");
+        logMessageReceived += (message, _, _) => heard.Add(message);
+        DebugLevel = DEBUGLEVEL.WARNING;
+        Dbg.Log("filtered");
+        LogWarning("kept");
+        Assert.Equal(["kept"], heard);
+        Assert.Single(logged);
+    }
+
     [Fact]
     public void LogErrorFormat_puts_the_argument_in_place_right_after_the_head()
     {
