@@ -60,6 +60,40 @@ public sealed class RenderingTests
     }
 
     [Fact]
+    public void At_the_lowest_quality_level_a_smoothed_picture_is_drawn_nearest_pixel_and_smooth_again_above_it()
+    {
+        var (_, host) = Open();
+        using (host)
+        {
+            try
+            {
+                var canvas = Canvas();
+                Fill(canvas, "Background", Color.black);
+                var quadrants = Quadrants();
+                quadrants.filter = true;
+                Box(canvas, "sprite", Vector2.Zero, new Vector2(600, 600), Color.white).sprite = Sprite.Whole(quadrants);
+                // 8 px up and left of the centre, where smoothing mixes all four quadrants.
+                NativeColor Probe(string name)
+                {
+                    host.RunFrames(1);
+                    return host.Screenshot(Artifact(name)).GetPixel(262, 472);
+                }
+
+                var smooth = Probe("quality-smooth.png");
+                Assert.True(smooth.G > 60 && smooth.R > 60, $"not smoothed: ({smooth.R},{smooth.G},{smooth.B})");
+                QualitySettings.DecreaseLevel();
+                AssertColor(Red, Probe("quality-fast.png"), where: "nearest pixel");
+                QualitySettings.IncreaseLevel();
+                AssertColor(smooth, Probe("quality-smooth-again.png"), where: "smooth again");
+            }
+            finally
+            {
+                QualitySettings.Reset();
+            }
+        }
+    }
+
+    [Fact]
     public void A_picture_that_does_not_decode_is_logged_once_and_draws_a_placeholder()
     {
         var (_, host) = Open();

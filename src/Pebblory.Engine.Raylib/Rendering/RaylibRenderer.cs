@@ -38,6 +38,7 @@ public sealed class RaylibRenderer : IDisposable
     public void Submit(DrawList list, in Viewport viewport, int windowHeight)
     {
         lastBatchCount = 0;
+        _textures.FollowQuality();
         _lastTexture = uint.MaxValue;
         _lastWasShape = false;
         _material = null;

@@ -16,6 +16,7 @@ internal sealed class TextureCache : IDisposable
     private static readonly object Broken = new();
 
     private readonly List<EngineTexture> _uploaded = new();
+    private int _quality = QualitySettings.GetQualityLevel();
 
     /// <summary>The GPU id to draw the texture with; 0 when it could not be uploaded.</summary>
     public uint IdOf(EngineTexture texture)
@@ -46,13 +47,27 @@ internal sealed class TextureCache : IDisposable
             MarkBroken(texture, "could not be uploaded to the GPU");
             return 0;
         }
-        SetTextureFilter(native, texture.filter ? TextureFilter.Bilinear : TextureFilter.Point);
+        SetTextureFilter(native, FilterOf(texture));
         // Atlas sprites sit next to each other: clamp so bilinear sampling never wraps to the far edge.
         SetTextureWrap(native, TextureWrap.Clamp);
         texture.nativeId = native.Id;
         texture.nativeState = native;
         _uploaded.Add(texture);
         return native.Id;
+    }
+
+    /// <summary>A picture's own filtering, or nearest-pixel at the quality levels that want it everywhere.</summary>
+    private static TextureFilter FilterOf(EngineTexture texture) =>
+        texture.filter && QualitySettings.smoothPictures ? TextureFilter.Bilinear : TextureFilter.Point;
+
+    /// <summary>Filters every uploaded picture again when the quality level changed since the last call.</summary>
+    public void FollowQuality()
+    {
+        var level = QualitySettings.GetQualityLevel();
+        if (level == _quality) return;
+        _quality = level;
+        foreach (var t in _uploaded)
+            if (t.nativeState is NativeTexture native) SetTextureFilter(native, FilterOf(t));
     }
 
     private static void MarkBroken(EngineTexture texture, string why)

@@ -1,6 +1,6 @@
 namespace CoreUtils;
 
-/// <summary>The one way back to a fresh process for the foundations: singletons, logger, shared random, log routing.</summary>
+/// <summary>The one way back to a fresh process for the foundations: singletons, logger, shared random, log routing, picture quality.</summary>
 public static class CoreState
 {
     public static void ResetAll()
@@ -9,5 +9,6 @@ public static class CoreState
         Dbg.ResetToDefaults();
         SharedRandom.Reset();
         EngineLogBridge.Uninstall();
+        Pebblory.Engine.QualitySettings.Reset();
     }
 }
