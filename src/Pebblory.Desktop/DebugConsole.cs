@@ -1,3 +1,4 @@
+using System.Reflection;
 using CoreUtils;
 using Pebblory.Engine;
 using Pebblory.Engine.Raylib;
@@ -38,6 +39,11 @@ public sealed class DebugConsole : IDisposable
     public static DebugConsole Attach(RaylibHost host, string fontPath)
     {
         GraphicsInfo.Fill();
+        // The program's own names, also when something else (a test host) is the entry assembly.
+        var program = typeof(DebugConsole).Assembly;
+        Application.productName = program.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? Application.productName;
+        Application.companyName = program.GetCustomAttribute<AssemblyCompanyAttribute>()?.Company ?? Application.companyName;
+        Application.identifier = program.GetName().Name ?? Application.identifier;
         Application.engineVersion = "Pebblory.Engine " + typeof(Engine.Engine).Assembly.GetName().Version + ", raylib " + Raylib.RAYLIB_VERSION;
         var backend = new ImGuiBackend(fontPath, CheatTexts.All(), Cheat.DefaultScale);
         var overlay = new ImmediateOverlay(host.engine, backend) { toggleKey = ToggleKey, toggleCharacter = '`' };

@@ -32,7 +32,7 @@ public static unsafe class GraphicsInfo
             SystemInfo.graphicsDeviceName = Text(get(GL_RENDERER));
             SystemInfo.graphicsDeviceVendor = Text(get(GL_VENDOR));
             var version = Text(get(GL_VERSION));
-            if (version.Length > 0) SystemInfo.graphicsDeviceType += " (" + version + ")";
+            if (version.Length > 0) SystemInfo.graphicsDeviceType += ", driver " + version;
             if (NativeLibrary.TryGetExport(gl, "glGetIntegerv", out var getInteger) && SystemInfo.graphicsDeviceVendor.Contains("NVIDIA", StringComparison.OrdinalIgnoreCase))
             {
                 int kilobytes = 0;

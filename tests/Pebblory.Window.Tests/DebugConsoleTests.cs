@@ -149,6 +149,22 @@ public sealed class DebugConsoleTests : IDisposable
         Press(host, console, CheatTexts.Memory);
         host.RunFrames(5);
         host.Screenshot(Shot("console-memory"));
+        foreach (var (page, name) in new[] { (CheatTexts.System, "system"), (CheatTexts.Screen, "screen"), (CheatTexts.Quality, "quality"), (CheatTexts.Environment, "environment") })
+        {
+            Press(host, console, page);
+            host.RunFrames(2);
+            host.Screenshot(Shot("console-" + name));
+        }
+
+        // Full screen from the screen page: the debugger keeps filling the screen.
+        Press(host, console, CheatTexts.Screen);
+        Press(host, console, CheatTexts.FullScreen);
+        Assert.True(host.RunUntil(() => Screen.fullScreen && Screen.height != 960, 120), "full screen never came");
+        host.RunFrames(3);
+        Assert.Equal(new Rect(0, 0, Screen.width / console.cheat.scale, Screen.height / console.cheat.scale), console.cheat.windowRect);
+        host.Screenshot(Shot("console-full-screen"), wholeWindow: true);
+        Press(host, console, CheatTexts.FullScreen);
+        Assert.True(host.RunUntil(() => !Screen.fullScreen && Screen.height == 960, 120), "full screen never ended");
 
         // Hidden again: the home window shows the coins stored on the data page.
         host.InjectKeyPress(DebugConsole.ToggleKey);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Pebblory.Engine;
 
 namespace CoreUtils;
@@ -34,6 +35,7 @@ public sealed partial class Cheat : SingletonComponent<Cheat>, IImmediateDrawn
     private int _rate;
     private string _rateText = CheatTexts.Rate + "0";
     private int _screenWidth, _screenHeight;
+    private static Vector2 infoScroll;
 
     /// <summary>The last measured frames per second.</summary>
     public int rate => _rate;
@@ -131,19 +133,27 @@ public sealed partial class Cheat : SingletonComponent<Cheat>, IImmediateDrawn
 
         switch (windowType)
         {
-            case DisplayWindowType.PlayerData: DrawDataPage(gui); break;
-            case DisplayWindowType.Console: DrawLogPage(gui); break;
+            case DisplayWindowType.PlayerData: DrawDataPage(gui); return;
+            case DisplayWindowType.Console: DrawLogPage(gui); return;
+        }
+        // The information pages scroll below the page buttons.
+        gui.BeginScroll("info", ref infoScroll);
+        switch (windowType)
+        {
             case DisplayWindowType.Memory: DrawMemoryPage(gui); break;
             case DisplayWindowType.System: DrawSystemPage(gui); break;
             case DisplayWindowType.Screen: DrawScreenPage(gui); break;
             case DisplayWindowType.Quality: DrawQualityPage(gui); break;
             case DisplayWindowType.Environment: DrawEnvironmentPage(gui); break;
         }
+        gui.EndScroll();
     }
 
     private void PageButton(IImmediateGui gui, string label, DisplayWindowType page)
     {
-        if (gui.Button(label, ButtonHeight, Color.white)) windowType = page;
+        if (!gui.Button(label, ButtonHeight, Color.white) || windowType == page) return;
+        windowType = page;
+        infoScroll = default;
     }
 
     private void Open(DisplayWindowType page, Rect rect)
@@ -161,5 +171,6 @@ public sealed partial class Cheat : SingletonComponent<Cheat>, IImmediateDrawn
         showDetail = false;
         displayLogs.Clear();
         logScroll = default;
+        infoScroll = default;
     }
 }
