@@ -9,7 +9,8 @@ namespace Pebblory.Engine.Raylib;
 /// <summary>
 /// The game's window. It shows the engine's 9:16 canvas letterboxed in a resizable window, feeds it
 /// the mouse, keys and typed text (mapped into the viewport: the engine's screen is the viewport),
-/// steps it once a frame and draws its draw list, then the host overlays above it. Esc is the back
+/// steps it once a frame and draws its draw list, then the host overlays above it (which are asked
+/// first for the left button, the wheel, keys and text: see <see cref="IHostOverlay"/>). Esc is the back
 /// key (<see cref="Application.backButtonHandler"/>), F11 toggles full screen. Closing the window or
 /// <see cref="Application.Quit"/> disposes the engine and closes the window. Raylib allows one window
 /// per process at a time.

@@ -14,49 +14,9 @@ namespace Pebblory.Window.Tests;
 /// page lists the two kinds ticked. Each state is photographed into artifacts/shots/.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class DebugConsoleTests : IDisposable
+public sealed class DebugConsoleTests() : FreshMachineTest("console")
 {
-    private const int FrameBudget = 60 * 60;
-
-    private readonly string folder = Directory.CreateTempSubdirectory("pebblory-console-").FullName;
-    private readonly string previousDataPath = Application.persistentDataPath;
-    private readonly Dictionary<string, string?> previousEnvironment = new();
-
-    public DebugConsoleTests()
-    {
-        GameState.ResetAll();
-        GameEntry.ResetState();
-        GameData.ResetState();
-        GuideData.ResetState();
-        foreach (var (variable, sub) in new[] { ("XDG_DATA_HOME", "data"), ("XDG_CONFIG_HOME", "config") })
-        {
-            previousEnvironment[variable] = Environment.GetEnvironmentVariable(variable);
-            Environment.SetEnvironmentVariable(variable, Path.Combine(folder, sub));
-        }
-        Application.persistentDataPath = Path.Combine(folder, "data", "Pebblory");
-    }
-
-    public void Dispose()
-    {
-        DesktopHost.Uninstall();
-        AssetBundle.UnloadAllAssetBundles(true);
-        foreach (var (variable, value) in previousEnvironment) Environment.SetEnvironmentVariable(variable, value);
-        Application.persistentDataPath = previousDataPath;
-        GuideData.ResetState();
-        GameData.ResetState();
-        GameEntry.ResetState();
-        GameState.ResetAll();
-        PlayerPrefs.Store = new MemoryStore();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
-
     private static string Shot(string name) => RepositoryPaths.Artifact(Path.Combine("shots", name + ".png"));
-
-    private static UIManager ui => UIManager.Instance;
-
-    private static bool Settled(string windowName) =>
-        ui.IsShowWindow(windowName) && ui.GetWindow(windowName)!.DisplayState == DisplayState.Show && !ui.IsShowWindow(NetLoadingWindow.Name);
 
     private static void Press(RaylibHost host, DebugConsole console, string label, int occurrence = 0)
     {

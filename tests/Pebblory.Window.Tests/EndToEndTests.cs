@@ -18,51 +18,11 @@ namespace Pebblory.Window.Tests;
 /// artifacts/end-to-end/.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class EndToEndTests : IDisposable
+public sealed class EndToEndTests() : FreshMachineTest("end-to-end")
 {
-    private const int FrameBudget = 60 * 60;
-
-    private readonly string folder = Directory.CreateTempSubdirectory("pebblory-end-to-end-").FullName;
-    private readonly string previousDataPath = Application.persistentDataPath;
-    private readonly Dictionary<string, string?> previousEnvironment = new();
-
-    public EndToEndTests()
-    {
-        GameState.ResetAll();
-        GameEntry.ResetState();
-        GameData.ResetState();
-        GuideData.ResetState();
-        // The data and settings folders of a machine that never ran the game.
-        foreach (var (variable, sub) in new[] { ("XDG_DATA_HOME", "data"), ("XDG_CONFIG_HOME", "config") })
-        {
-            previousEnvironment[variable] = Environment.GetEnvironmentVariable(variable);
-            Environment.SetEnvironmentVariable(variable, Path.Combine(folder, sub));
-        }
-        Application.persistentDataPath = Path.Combine(folder, "data", "Pebblory");
-    }
-
-    public void Dispose()
-    {
-        DesktopHost.Uninstall();
-        AssetBundle.UnloadAllAssetBundles(true);
-        foreach (var (variable, value) in previousEnvironment) Environment.SetEnvironmentVariable(variable, value);
-        Application.persistentDataPath = previousDataPath;
-        GuideData.ResetState();
-        GameData.ResetState();
-        GameEntry.ResetState();
-        GameState.ResetAll();
-        PlayerPrefs.Store = new MemoryStore();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
-
     private static string Shot(string name) => RepositoryPaths.Artifact(Path.Combine("end-to-end", name + ".png"));
 
-    private static UIManager ui => UIManager.Instance;
-
     private static T Window<T>(string name) where T : UIBaseWindow => (T)ui.GetWindow(name)!;
-
-    private static bool Settled(string windowName) => WindowSettling.Settled(windowName);
 
     private static void Click(RaylibHost host, Node node)
     {
