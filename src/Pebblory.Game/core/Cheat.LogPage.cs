@@ -8,7 +8,7 @@ namespace CoreUtils;
 // The log page: what Dbg wrote since the console started, by kind.
 public sealed partial class Cheat
 {
-    /// <summary>Every captured line, oldest first.</summary>
+    /// <summary>Every captured line, oldest first (read it on the main thread while nothing logs elsewhere).</summary>
     public static readonly List<LogData> logDatas = new();
     /// <summary>Captured lines per kind.</summary>
     public static readonly Dictionary<Dbg.LogType, int> logCountDic = new();
@@ -20,24 +20,38 @@ public sealed partial class Cheat
 
     private static readonly Dbg.LogType[] Kinds = Enum.GetValues<Dbg.LogType>();
 
+    // A line may be logged on a worker (start-up prepares the store and the server on one): the
+    // captured lines are only touched under this lock.
+    private static readonly object logGate = new();
+
     private static void Capture(string condition, string stackTrace, Dbg.LogType type)
     {
-        logDatas.Add(new LogData
+        var entry = new LogData
         {
             condition = condition,
             stackTrace = stackTrace,
             logType = type,
             time = DateTime.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture),
-        });
-        logCountDic[type] = CountOf(type) + 1;
+        };
+        lock (logGate)
+        {
+            logDatas.Add(entry);
+            logCountDic[type] = logCountDic.GetValueOrDefault(type) + 1;
+        }
     }
 
-    public static int CountOf(Dbg.LogType type) => logCountDic.GetValueOrDefault(type);
+    public static int CountOf(Dbg.LogType type)
+    {
+        lock (logGate) return logCountDic.GetValueOrDefault(type);
+    }
 
     private static void ClearLog()
     {
-        logDatas.Clear();
-        logCountDic.Clear();
+        lock (logGate)
+        {
+            logDatas.Clear();
+            logCountDic.Clear();
+        }
     }
 
     /// <summary>The toggle's label: the kind's name and its count, "{0}[{1}] ".</summary>
@@ -75,8 +89,9 @@ public sealed partial class Cheat
             gui.EndRow();
         }
         gui.BeginScroll("log", ref logScroll);
-        foreach (var entry in logDatas)
-            if (displayLogs.Contains(entry.logType)) gui.Label(entry.Text(showDetail), KindColor(entry.logType));
+        lock (logGate)
+            foreach (var entry in logDatas)
+                if (displayLogs.Contains(entry.logType)) gui.Label(entry.Text(showDetail), KindColor(entry.logType));
         gui.EndScroll();
     }
 }

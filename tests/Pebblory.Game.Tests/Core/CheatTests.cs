@@ -217,6 +217,20 @@ public sealed class CheatTests : GameStateTest
     }
 
     [Fact]
+    public void Lines_logged_on_several_threads_at_once_are_all_captured_and_counted()
+    {
+        new Node(nameof(Cheat)).AddComponent<Cheat>();
+        engine.Step(1f / 60f);
+        Dbg.Sink = (_, _) => { };
+        Parallel.For(0, 8, _ =>
+        {
+            for (var i = 0; i < 2000; i++) Dbg.Log("busy");
+        });
+        Assert.Equal(16000, Cheat.logDatas.Count);
+        Assert.Equal(16000, Cheat.CountOf(Dbg.LogType.Log));
+    }
+
+    [Fact]
     public void A_console_started_without_Enable_captures_nothing_and_draws_no_window()
     {
         var cheat = new Node(nameof(Cheat)).AddComponent<Cheat>();
