@@ -62,9 +62,8 @@ public sealed unsafe class ImGuiBackend : IDisposable
     }
 
     /// <summary>
-    /// Our style at <see cref="scale"/> pixels per unit. Text is drawn at its baked size while the scale
-    /// is the one it was baked for: ImGui 1.89 misplaces the wrapped lines of text clipped at a window's top
-    /// when its font is scaled.
+    /// Our style at <see cref="scale"/> pixels per unit. Text keeps its baked size while the scale is the
+    /// one it was baked for; at another scale the baked glyphs are stretched (a little blurred).
     /// </summary>
     private void ApplyStyle()
     {
