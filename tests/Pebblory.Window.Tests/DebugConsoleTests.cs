@@ -99,12 +99,14 @@ public sealed class DebugConsoleTests() : FreshMachineTest("console")
         Press(host, console, console.overlay.LabelStartingWith("Warning[")!);
         Press(host, console, console.overlay.LabelStartingWith("Log[")!);
         Assert.Equal([Dbg.LogType.Warning, Dbg.LogType.Log], Cheat.displayLogs.Order());
-        host.RunFrames(2);
-        // The newest lines are at the end: the wheel scrolls there.
-        host.InjectScroll(new Vector2(270, 800), new Vector2(0, -100));
         host.RunFrames(5);
+        // The page opens at its end, where the newest line (the warning) came in; the wheel scrolls back.
+        static bool Yellow(Raylib_cs.Color p) => p.R > 200 && p.G > 180 && p.B < 60;
         shot = host.Screenshot(Shot("console-log"));
-        Assert.True(Ink(shot, 0, 200, 540, 960, p => p.R > 200 && p.G > 180 && p.B < 60) > 100, "no yellow warning line on the log page");
+        Assert.True(Ink(shot, 0, 700, 540, 960, Yellow) > 100, "the newest line, a warning, is not at the end of the log page");
+        host.InjectScroll(new Vector2(270, 800), new Vector2(0, 20));
+        host.RunFrames(5);
+        Assert.True(Ink(host.Screenshot(Shot("console-log-scrolled")), 0, 700, 540, 960, Yellow) < 20, "the wheel did not scroll the log");
 
         Press(host, console, CheatTexts.Memory);
         host.RunFrames(5);

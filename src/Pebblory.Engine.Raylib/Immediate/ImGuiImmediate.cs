@@ -24,6 +24,7 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
     private int _column;
     private float _columnWidth;
     private float _rowStart;
+    private bool _followEnd;
 
     public float scale { get => backend.scale; set => backend.scale = value > 0 ? value : 1; }
 
@@ -138,23 +139,27 @@ internal sealed unsafe class ImGuiImmediate(ImGuiBackend backend) : IImmediateGu
         return text;
     }
 
-    public void BeginScroll(string id, ref Vector2 position, float reserveBelow = 0)
+    public void BeginScroll(string id, ref Vector2 position, bool followEnd = false)
     {
         _columns = 0;
-        var size = new Vector2(0, MathF.Max(1, ImGui.GetContentRegionAvail().Y - reserveBelow * scale));
-        ImGui.BeginChild(id, size, true);
-        if (_scrolled.TryGetValue(id, out var reported) && reported != position)
+        _followEnd = followEnd;
+        ImGui.BeginChild(id, new Vector2(0, MathF.Max(1, ImGui.GetContentRegionAvail().Y)), true);
+        if (_scrolled.TryGetValue(id, out var reported) && reported == position)
+            position = new Vector2(ImGui.GetScrollX(), ImGui.GetScrollY()) / scale;
+        else
         {
+            // ImGui holds the offset to the content on its next frame; meanwhile it is reported as asked.
             ImGui.SetScrollX(position.X * scale);
             ImGui.SetScrollY(position.Y * scale);
         }
-        else position = new Vector2(ImGui.GetScrollX(), ImGui.GetScrollY()) / scale;
         _scrolled[id] = position;
     }
 
     public void EndScroll()
     {
         _columns = 0;
+        if (_followEnd && ImGui.GetScrollY() >= ImGui.GetScrollMaxY()) ImGui.SetScrollHereY(1f);
+        _followEnd = false;
         ImGui.EndChild();
     }
 

@@ -42,10 +42,11 @@ public interface IImmediateGui
     string TextField(string id, string text, float height);
 
     /// <summary>
-    /// A scrolled area filling the rest of the window (less <paramref name="reserveBelow"/> units) up to
-    /// <see cref="EndScroll"/>. <paramref name="position"/> is its scroll offset: set it to scroll, read it back after the user did.
+    /// A scrolled area filling the rest of the window, up to <see cref="EndScroll"/>. <paramref name="position"/>
+    /// is its scroll offset in units: set it to scroll (past the end stops at the end), read it back after the
+    /// user scrolled. With <paramref name="followEnd"/> an area scrolled to its end stays there as it grows.
     /// </summary>
-    void BeginScroll(string id, ref Vector2 position, float reserveBelow = 0);
+    void BeginScroll(string id, ref Vector2 position, bool followEnd = false);
     void EndScroll();
 }
 

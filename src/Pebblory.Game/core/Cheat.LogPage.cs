@@ -15,7 +15,9 @@ public sealed partial class Cheat
     public static bool showDetail;
     /// <summary>The kinds the page lists; none at first.</summary>
     public static readonly HashSet<Dbg.LogType> displayLogs = new();
-    private static Vector2 logScroll;
+    private static readonly Vector2 AtEnd = new(0, float.MaxValue);
+    /// <summary>The log's scroll offset; it starts at the end, where the newest lines come in.</summary>
+    private static Vector2 logScroll = AtEnd;
     private static readonly StringBuilder textBuffer = new();
 
     private static readonly Dbg.LogType[] Kinds = Enum.GetValues<Dbg.LogType>();
@@ -88,7 +90,7 @@ public sealed partial class Cheat
             }
             gui.EndRow();
         }
-        gui.BeginScroll("log", ref logScroll);
+        gui.BeginScroll("log", ref logScroll, followEnd: true);
         lock (logGate)
             foreach (var entry in logDatas)
                 if (displayLogs.Contains(entry.logType)) gui.Label(entry.Text(showDetail), KindColor(entry.logType));

@@ -170,7 +170,7 @@ public sealed partial class Cheat : SingletonComponent<Cheat>, IImmediateDrawn
         ClearLog();
         showDetail = false;
         displayLogs.Clear();
-        logScroll = default;
+        logScroll = AtEnd;
         infoScroll = default;
     }
 }

@@ -35,7 +35,7 @@ public sealed class ImmediatePassTests : IDisposable
         public void Label(string text, Color color) => drawn.Add(text);
         public bool Toggle(string label, bool value) => value;
         public string TextField(string id, string text, float height) => text;
-        public void BeginScroll(string id, ref Vector2 position, float reserveBelow = 0) { }
+        public void BeginScroll(string id, ref Vector2 position, bool followEnd = false) { }
         public void EndScroll() { }
     }
 

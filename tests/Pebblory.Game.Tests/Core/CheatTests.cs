@@ -44,7 +44,7 @@ public sealed class CheatTests : GameStateTest
         }
 
         public string TextField(string id, string text, float height) => type.Remove(id, out var typed) ? typed : text;
-        public void BeginScroll(string id, ref Vector2 position, float reserveBelow = 0) { }
+        public void BeginScroll(string id, ref Vector2 position, bool followEnd = false) { }
         public void EndScroll() { }
 
         /// <summary>One pass of <paramref name="cheat"/>; returns what it drew.</summary>
