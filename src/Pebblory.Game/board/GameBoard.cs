@@ -204,22 +204,8 @@ public sealed partial class GameBoard : Component, IPointerDownHandler, IBeginDr
 
     // ---- cover rule -------------------------------------------------------------------------
 
-    /// <summary>
-    /// The cover pass of one layer: each tile is covered, shaded and unpickable when a layer above
-    /// holds a tile within one key step of it; otherwise it shows plainly and may be picked.
-    /// </summary>
-    public void RefreshCellShade(int blockId)
-    {
-        if (blockId < 0 || blockId >= m_Blocks.Count) return;
-        foreach (var cell in m_Blocks[blockId].cells.Values)
-        {
-            var covered = false;
-            for (var above = blockId + 1; above < m_Blocks.Count && !covered; above++)
-                covered = m_Blocks[above].IsCovered(cell.Key);
-            cell.SetShadeVisible(covered);
-            cell.SetInteractable(!covered);
-        }
-    }
+    /// <summary>The cover pass of one layer (see <see cref="BoardRules.RefreshCellShade"/>).</summary>
+    public void RefreshCellShade(int blockId) => BoardRules.RefreshCellShade(m_Blocks, blockId);
 
     /// <summary>The cover pass of every layer, from the bottom up.</summary>
     public void RefreshAllShade()
@@ -237,16 +223,7 @@ public sealed partial class GameBoard : Component, IPointerDownHandler, IBeginDr
     {
         if (guidePart != null && !guidePart.canTouchCell) return null;
         var camera = RectTransformUtility.CameraOf(rtfBlockContent);
-        var guided = GuideData.IsGuidingPlay ? guidingBlock : null;
-        for (var i = m_Blocks.Count - 1; i >= 0; i--)
-        {
-            var block = m_Blocks[i];
-            if (guided != null && block != guided) continue;
-            foreach (var cell in block.cells.Values)
-                if (cell.Interactable && RectTransformUtility.RectangleContainsScreenPoint(cell.rtf, screenPoint, camera))
-                    return cell;
-        }
-        return null;
+        return BoardRules.FindInteractableCell(m_Blocks, screenPoint, camera, GuideData.IsGuidingPlay ? guidingBlock : null);
     }
 
     public void OnPointerDown(PointerEventData eventData) => HighlightAt(eventData.position);
