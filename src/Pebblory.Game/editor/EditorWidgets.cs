@@ -12,7 +12,7 @@ public static class EditorWidgets
     public static readonly Color Light = Color.FromBytes(255, 255, 255);
 
     /// <summary>Signs the editor's texts use beyond what the font always has.</summary>
-    public static readonly string[] Texts = ["− ▾ · – …"];
+    public static readonly string[] Texts = ["− · – …"];
 
     public static Sprite? Ui(string name) => AtlasManager.GetSprite(UiAtlas, name);
 
@@ -56,7 +56,7 @@ public static class EditorWidgets
     public static Node Panel(Node parent, string name, string title, Vector2 position, Vector2 size)
     {
         var panel = Sliced(parent, name, "Panel", position, size, raycast: true).node;
-        var ribbon = Sliced(panel, "imgTitle", "PanelTitle", new Vector2(0, size.Y / 2 - 20), new Vector2(Math.Min(size.X - 40, 420), 86));
+        var ribbon = Sliced(panel, "imgTitle", "PanelTitle", new Vector2(0, size.Y / 2 - 6), new Vector2(Math.Min(size.X - 40, 420), 86));
         Label(ribbon.node, "txtRibbon", title, new Vector2(0, 8), new Vector2(ribbon.node.sizeDelta.X - 140, 56), 38, Light);
         return panel;
     }
@@ -114,7 +114,6 @@ public static class EditorWidgets
     {
         var back = Sliced(parent, name, "PanelWhite", position, size, raycast: true);
         var caption = Label(back.node, "Label", "", new Vector2(-14, 2), size - new Vector2(50, 8), fontSize, Ink, TextAnchor.MiddleLeft);
-        Label(back.node, "Arrow", "▾", new Vector2(size.X / 2 - 20, 2), new Vector2(30, size.Y), fontSize, Ink);
         var template = Sliced(back.node, "Template", "PanelWhite", new Vector2(0, -size.Y / 2 - (rows * size.Y + 16) / 2), new Vector2(size.X, rows * size.Y + 16), raycast: true).node;
         template.SetActive(false);
         var item = Box(template, "Item", new Vector2(0, (rows - 1) * size.Y / 2), new Vector2(size.X - 16, size.Y));

@@ -14,16 +14,16 @@ public static class GameContentLayout
 
     public static GameContent Build(Node gaTest, Node gaCreate)
     {
-        var operation = Panel(gaTest, "rtfOperation", "Test board", new Vector2(-730, 0), new Vector2(440, 1060));
+        var operation = Panel(gaTest, "rtfOperation", "Test board", new Vector2(-730, -22), new Vector2(440, 1010));
         var inputLevel = FieldRow(operation, "inputLevel", "Level", new Vector2(0, 410), 380, 150);
         var btnLoad = TextButton(operation, "btnLoad", "Load", "ButtonBlue", new Vector2(0, 320), new Vector2(380, 84));
         var btnUndo = TextButton(operation, "btnUndo", "Undo", "ButtonOrange", new Vector2(0, 190), new Vector2(380, 84));
         var btnRemind = TextButton(operation, "btnRemind", "Hint", "ButtonGreen", new Vector2(0, 96), new Vector2(380, 84));
         var btnRefresh = TextButton(operation, "btnRefresh", "Shuffle", "ButtonBlue", new Vector2(0, 2), new Vector2(380, 84));
         Label(operation, "propsCaption", "Props cost nothing here; the tray has no limit.", new Vector2(0, -70), new Vector2(380, 60), 24, Ink);
-        var btnCreate = TextButton(operation, "btnCreate", "Back to the editor", "ButtonPurple", new Vector2(0, -440), new Vector2(380, 84));
+        var btnCreate = TextButton(operation, "btnCreate", "Back to the editor", "ButtonPurple", new Vector2(0, -400), new Vector2(380, 84));
 
-        var boardFrame = Sliced(gaTest, "boardFrame", "PanelInner", new Vector2(240, 0), new Vector2(1360, 1060)).node;
+        var boardFrame = Sliced(gaTest, "boardFrame", "PanelInner", new Vector2(240, 28), new Vector2(1360, 1012)).node;
         var board = Flat(boardFrame, "rtf", Color.clear, new Vector2(0, 50), new Vector2(1360 / BoardScale, 1180), raycast: true).node;
         board.localScale = new Vector3(BoardScale, BoardScale, 1);
         var parking = new Node("rtfCellContent", board);
@@ -43,8 +43,8 @@ public static class GameContentLayout
         cell.shade = shade;
         cellNode.SetActive(false);
 
-        var status = Sliced(gaTest, "imgTestStatus", "PanelDark", new Vector2(240, -515), new Vector2(1040, 46));
-        var txtTestStatus = Label(status.node, "txtTestStatus", "Type a level number and load it", Vector2.Zero, new Vector2(1010, 40), 26, Light);
+        var status = Sliced(gaTest, "imgTestStatus", "PanelDark", new Vector2(240, -510), new Vector2(1360, 42));
+        var txtTestStatus = Label(status.node, "txtTestStatus", "Type a level number and load it", Vector2.Zero, new Vector2(1330, 38), 26, Light);
 
         var content = board.AddComponent<GameContent>();
         content.inputLevel = inputLevel;

@@ -583,7 +583,7 @@ public sealed partial class LevelMaker : Component
         get
         {
             if (gaConfirm.activeSelf || AnyListOpen()) return false;
-            if (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1)) pressBeganInArea = PointerOverArea();
+            if (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1)) return pressBeganInArea = PointerOverArea();
             return !(Input.GetMouseButton(0) || Input.GetMouseButton(1)) || pressBeganInArea;
         }
     }

@@ -10,6 +10,8 @@ using static EditorWidgets;
 public static class LevelMakerLayout
 {
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
+    /// <summary>The card of the chosen layer and the chosen palette kind.</summary>
+    private static readonly Color Selected = Color.FromBytes(255, 196, 70);
 
     /// <summary>One colour per layer, bottom first: distinct hues that read on the dark editing area.</summary>
     public static readonly Color[] TrunkColors =
@@ -53,7 +55,7 @@ public static class LevelMakerLayout
 
     private static void BuildSettings(LevelMaker m, Node parent)
     {
-        var panel = Panel(parent, "settings", "Level editor", new Vector2(-730, 0), new Vector2(440, 1060));
+        var panel = Panel(parent, "settings", "Level editor", new Vector2(-730, -22), new Vector2(440, 1010));
         const float w = 380;
         m.inputLevel = FieldRow(panel, "inputLevel", "Level", new Vector2(0, 410), w, 150);
         m.btnLoad = TextButton(panel, "btnLoad", "Load", "ButtonBlue", new Vector2(-96, 330), new Vector2(186, 84));
@@ -67,7 +69,7 @@ public static class LevelMakerLayout
         m.inputPixelTypeCount = FieldRow(panel, "inputPixelTypeCount", "Plan entries", new Vector2(0, -32), w);
 
         Label(panel, "planCaption", "Plan: triples per tile type", new Vector2(0, -82), new Vector2(w, 40), 26, Ink, TextAnchor.MiddleLeft);
-        var plan = Sliced(panel, "pixelGroupContent", "PanelInner", new Vector2(0, -170), new Vector2(w, 136)).node;
+        var plan = Sliced(panel, "pixelGroupContent", "PanelInner", new Vector2(0, -162), new Vector2(w, 128)).node;
         m.pixelGroupContent = plan;
         var grid = plan.AddComponent<GridLayout>();
         grid.cellSize = new Vector2(70, 56);
@@ -76,24 +78,24 @@ public static class LevelMakerLayout
         m.pixelGroupInputTemplate = Field(plan, "pixelGroupInputTemplate", Vector2.Zero, new Vector2(70, 56), 26);
         m.pixelGroupInputTemplate.node.SetActive(false);
 
-        m.showAllTrunkToggle = CheckBox(panel, "showAllTrunkToggle", "Show all layers", new Vector2(0, -264), w);
-        m.allowHangToggle = CheckBox(panel, "allowHangToggle", "Allow hanging slots", new Vector2(0, -322), w);
+        m.showAllTrunkToggle = CheckBox(panel, "showAllTrunkToggle", "Show all layers", new Vector2(0, -256), w);
+        m.allowHangToggle = CheckBox(panel, "allowHangToggle", "Allow hanging slots", new Vector2(0, -310), w);
 
-        Label(panel, "totalCaption", "Slots", new Vector2(-140, -380), new Vector2(100, 44), 28, Ink, TextAnchor.MiddleLeft);
-        var total = Sliced(panel, "imgTotal", "PanelDark", new Vector2(-40, -380), new Vector2(96, 48));
+        Label(panel, "totalCaption", "Slots", new Vector2(-140, -366), new Vector2(100, 44), 28, Ink, TextAnchor.MiddleLeft);
+        var total = Sliced(panel, "imgTotal", "PanelDark", new Vector2(-40, -366), new Vector2(96, 48));
         m.txtTotalPixelCount = Label(total.node, "txtTotalPixelCount", "0", Vector2.Zero, new Vector2(84, 40), 28, Light);
-        Label(panel, "leftCaption", "Left", new Vector2(70, -380), new Vector2(80, 44), 28, Ink, TextAnchor.MiddleLeft);
-        var left = Sliced(panel, "imgLeft", "PanelDark", new Vector2(150, -380), new Vector2(96, 48));
+        Label(panel, "leftCaption", "Left", new Vector2(70, -366), new Vector2(80, 44), 28, Ink, TextAnchor.MiddleLeft);
+        var left = Sliced(panel, "imgLeft", "PanelDark", new Vector2(150, -366), new Vector2(96, 48));
         m.txtLeftPixelCount = Label(left.node, "txtLeftPixelCount", "0", Vector2.Zero, new Vector2(84, 40), 28, Light);
 
-        m.btnVerdict = TextButton(panel, "btnVerdict", "Solver verdict", "ButtonYellow", new Vector2(0, -438), new Vector2(w, 70), 28);
-        m.txtVerdict = Label(panel, "txtVerdict", "20 deals, as the level pipeline plays them", new Vector2(0, -490), new Vector2(w, 36), 22, Ink);
+        m.btnVerdict = TextButton(panel, "btnVerdict", "Solver verdict", "ButtonBlue", new Vector2(0, -420), new Vector2(w, 64), 28);
+        m.txtVerdict = Label(panel, "txtVerdict", "20 deals, as the level pipeline plays them", new Vector2(0, -470), new Vector2(w, 34), 22, Ink);
     }
 
     private static void BuildArea(LevelMaker m, Node parent)
     {
-        var frame = Sliced(parent, "areaFrame", "Panel", new Vector2(10, 20), new Vector2(1040, 1040)).node;
-        var area = Flat(frame, "trunkContent", Color.FromBytes(40, 44, 58), new Vector2(0, 4), new Vector2(1000, 1000), raycast: true).node;
+        var frame = Sliced(parent, "areaFrame", "PanelDark", new Vector2(10, 28), new Vector2(1012, 1012)).node;
+        var area = Flat(frame, "trunkContent", Color.FromBytes(40, 44, 58), Vector2.Zero, new Vector2(1000, 1000), raycast: true).node;
         area.AddComponent<RectMask2D>();
         m.trunkContent = area;
 
@@ -136,32 +138,32 @@ public static class LevelMakerLayout
         pixel.SetActive(false);
         m.pixelTemplate = p;
 
-        var status = Sliced(parent, "imgStatus", "PanelDark", new Vector2(10, -515), new Vector2(1040, 46));
+        var status = Sliced(parent, "imgStatus", "PanelDark", new Vector2(10, -510), new Vector2(1012, 42));
         m.txtStatus = Label(status.node, "txtStatus", "", Vector2.Zero, new Vector2(1010, 40), 26, Light);
     }
 
     private static void BuildLayers(LevelMaker m, Node parent)
     {
-        var panel = Panel(parent, "layers", "Layers", new Vector2(740, 0), new Vector2(420, 1060));
+        var panel = Panel(parent, "layers", "Layers", new Vector2(740, -22), new Vector2(420, 1010));
         const float w = 370;
-        Label(panel, "rowCaption", "edit   show   slides in", new Vector2(0, 440), new Vector2(w, 32), 22, Ink, TextAnchor.MiddleLeft);
-        var rows = Box(panel, "trunkRowContent", new Vector2(0, 190), new Vector2(w, 12 * 38));
+        Label(panel, "rowCaption", "edit   show   slides in", new Vector2(0, 432), new Vector2(w, 32), 22, Ink, TextAnchor.MiddleLeft);
+        var rows = Box(panel, "trunkRowContent", new Vector2(0, 198), new Vector2(w, 12 * 36));
         var column = rows.AddComponent<GridLayout>();
-        column.cellSize = new Vector2(w, 36);
+        column.cellSize = new Vector2(w, 34);
         column.spacing = new Vector2(0, 2);
         column.columns = 1;
         m.trunkRowContent = rows;
         m.trunkToggleGroup = rows.AddComponent<ToggleGroup>();
         m.trunkRowTemplate = LayerRow(rows, w);
-        m.btnSubTrunk = TextButton(panel, "btnSubTrunk", "− Layer", "ButtonRed", new Vector2(-92, -82), new Vector2(180, 72), 28);
-        m.btnAddTrunk = TextButton(panel, "btnAddTrunk", "+ Layer", "ButtonGreen", new Vector2(92, -82), new Vector2(180, 72), 28);
+        m.btnSubTrunk = TextButton(panel, "btnSubTrunk", "− Layer", "ButtonRed", new Vector2(-92, -62), new Vector2(180, 68), 28);
+        m.btnAddTrunk = TextButton(panel, "btnAddTrunk", "+ Layer", "ButtonGreen", new Vector2(92, -62), new Vector2(180, 68), 28);
 
-        var ribbon = Sliced(panel, "imgPalette", "PanelTitle", new Vector2(0, -160), new Vector2(300, 76));
+        var ribbon = Sliced(panel, "imgPalette", "PanelTitle", new Vector2(0, -134), new Vector2(300, 76));
         Label(ribbon.node, "txtPalette", "Palette", new Vector2(0, 6), new Vector2(180, 48), 32, Light);
-        Label(panel, "paletteCaption", "kind · slots · triples", new Vector2(0, -212), new Vector2(w, 30), 22, Ink);
-        var palette = Box(panel, "pixelToggleContent", new Vector2(0, -370), new Vector2(w, 7 * 42));
+        Label(panel, "paletteCaption", "kind · slots · triples", new Vector2(0, -184), new Vector2(w, 30), 22, Ink);
+        var palette = Box(panel, "pixelToggleContent", new Vector2(0, -342), new Vector2(w, 7 * 40));
         var cells = palette.AddComponent<GridLayout>();
-        cells.cellSize = new Vector2(120, 40);
+        cells.cellSize = new Vector2(120, 38);
         cells.spacing = new Vector2(5, 2);
         cells.columns = 3;
         m.pixelToggleContent = palette;
@@ -176,8 +178,8 @@ public static class LevelMakerLayout
         var select = Sliced(row, "TrunkToggle", "PanelWhite", new Vector2(-w / 2 + 40, 0), new Vector2(78, 36), raycast: true);
         var swatch = Flat(select.node, "Image", Color.white, new Vector2(-18, 0), new Vector2(26, 24));
         Label(select.node, "Label", "0", new Vector2(16, 1), new Vector2(36, 30), 24, Ink);
-        var mark = Sliced(select.node, "Selected", "PanelDark", Vector2.Zero, new Vector2(84, 42));
-        mark.color = Color.FromBytes(255, 170, 40, 200);
+        var mark = Sliced(select.node, "Selected", "PanelWhite", Vector2.Zero, new Vector2(78, 36));
+        mark.color = Selected;
         mark.node.SetSiblingIndex(0);
         var selectToggle = select.node.AddComponent<Toggle>();
         selectToggle.targetGraphic = select;
@@ -202,8 +204,8 @@ public static class LevelMakerLayout
     private static Toggle PaletteSwitch(Node parent)
     {
         var back = Sliced(parent, "pixelToggleTemplate", "PanelWhite", Vector2.Zero, new Vector2(120, 40), raycast: true);
-        var mark = Sliced(back.node, "Selected", "PanelDark", Vector2.Zero, new Vector2(126, 46));
-        mark.color = Color.FromBytes(255, 170, 40, 200);
+        var mark = Sliced(back.node, "Selected", "PanelWhite", Vector2.Zero, new Vector2(120, 40));
+        mark.color = Selected;
         Label(back.node, "Id", "0", new Vector2(-38, 1), new Vector2(36, 32), 24, Ink);
         Label(back.node, "Count", "0", new Vector2(4, 1), new Vector2(40, 32), 22, Color.black);
         Label(back.node, "Group", "0", new Vector2(42, 1), new Vector2(32, 32), 22, Color.FromBytes(60, 120, 60));

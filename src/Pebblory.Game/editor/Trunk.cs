@@ -141,8 +141,9 @@ public sealed class Trunk : Component
         // A press that began on a widget (a field, a list, a button) does not paint.
         if (maker != null && !maker.IsPointerFreeForEditing) { followPixel?.node.SetActive(false); return; }
         var (inside, key) = CheckClick(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
-        if (inside && Input.GetMouseButton(0)) SafeAddPixel(LevelMaker.LevelMakerInfo.curPixel, id, key);
-        if (inside && Input.GetMouseButton(1)) SafeRemovePixel(key);
+        // A press counts even when it was released in the same frame (a quick click).
+        if (inside && (Input.GetMouseButton(0) || Input.GetMouseButtonDown(0))) SafeAddPixel(LevelMaker.LevelMakerInfo.curPixel, id, key);
+        if (inside && (Input.GetMouseButton(1) || Input.GetMouseButtonDown(1))) SafeRemovePixel(key);
         ShowPreview(inside, key);
     }
 
