@@ -274,4 +274,89 @@ public sealed class LevelEditorTests : GameStateTest
         Assert.Equal(kinds.ToString(), maker.inputPixelCount.text);
         Assert.Equal(kinds, maker.pixelToggles.Count);
     }
+
+    // ---- the test board -------------------------------------------------------------------------------
+
+    private GameContent OpenTestBoard(string level)
+    {
+        maker.OnClickTest();
+        var board = maker.gameContent;
+        board.inputLevel.text = level;
+        board.OnClickLoad();
+        for (var i = 0; i < 120; i++) engine.Step(Frame);   // every layer has landed
+        return board;
+    }
+
+    /// <summary>One layer of eight groups of three (kinds 1 to 8), each group in a row, nothing covered.</summary>
+    private void WriteEightTypeLevel(int id)
+    {
+        var level = new LevelInfo { level = id, cellSize = new Vector2Int(100, 100), cellCount = 9, blockCount = 1 };
+        level.blockInfos.Add(new BlockInfo(0, 4));
+        for (var kind = 1; kind <= 8; kind++)
+        {
+            level.spawnGroups.Add(1);
+            for (var i = 0; i < 3; i++) level.cellInfos.Add(new CellInfo(kind, 0, new Vector2Int(i * 2 - 2, kind * 2 - 8)));
+        }
+        Directory.CreateDirectory(LevelMaker.LevelOutputPath);
+        File.WriteAllText(LevelMaker.LevelFilePath(id), LevelFile.Write(level));
+    }
+
+    private static Cell OneOf(GameContent board, int type) => board.m_Cells.First(c => c.Id == type && c.Interactable);
+
+    [Fact]
+    public void A_level_from_the_editor_plays_on_the_test_board_to_the_empty_board()
+    {
+        PaintThreeLayers();
+        maker.OnClickSave();
+        var board = OpenTestBoard("901");
+        Assert.Equal(15, board.m_Cells.Count);
+        for (var round = 0; round < 10 && board.m_Cells.Count + board.resultCells.Count > 0; round++)
+        {
+            board.OnClickRemind();
+            for (var i = 0; i < 60; i++) engine.Step(Frame);
+        }
+        Assert.Empty(board.m_Cells);
+        Assert.Empty(board.resultCells);
+        Assert.Equal("Level 00901: the board is empty", board.txtTestStatus.text);
+    }
+
+    [Fact]
+    public void The_test_board_loads_nothing_for_a_level_field_that_is_not_a_number()
+    {
+        var board = OpenTestBoard("twelve");
+        Assert.Null(board.levelInfo);
+        Assert.Empty(board.m_Blocks);
+    }
+
+    [Fact]
+    public void Eight_picks_of_eight_types_leave_eight_tiles_in_the_tray_and_nothing_else_happens()
+    {
+        WriteEightTypeLevel(903);
+        var board = OpenTestBoard("903");
+        var types = board.m_Cells.Select(c => c.Id).Distinct().ToList();
+        Assert.Equal(8, types.Count);
+        foreach (var type in types) board.PutIntoResult(OneOf(board, type));
+        for (var i = 0; i < 120; i++) engine.Step(Frame);
+        Assert.Equal(8, board.resultCells.Count);
+        Assert.Equal(16, board.m_Cells.Count);
+        Assert.Equal(new Vector3(BoardRules.SlotX(7, 122, 7), 0, 0), board.resultCells[7].rtf.localPosition);
+    }
+
+    [Fact]
+    public void A_hint_on_a_tray_of_three_types_puts_both_missing_tiles_in_at_once_and_the_triple_goes_when_they_land()
+    {
+        WriteEightTypeLevel(904);
+        var board = OpenTestBoard("904");
+        var types = board.m_Cells.Select(c => c.Id).Distinct().Take(3).ToList();
+        foreach (var type in types) board.PutIntoResult(OneOf(board, type));
+        for (var i = 0; i < 60; i++) engine.Step(Frame);
+        board.OnClickRemind();
+        Assert.Equal(5, board.resultCells.Count);
+        Assert.Equal([types[0], types[0], types[0], types[1], types[2]], board.resultCells.Select(c => c.Id));
+        for (var i = 0; i < 120; i++) engine.Step(Frame);
+        Assert.Equal([types[1], types[2]], board.resultCells.Select(c => c.Id));
+        board.OnClickUndo();
+        for (var i = 0; i < 60; i++) engine.Step(Frame);
+        Assert.Equal([types[1]], board.resultCells.Select(c => c.Id));
+    }
 }
