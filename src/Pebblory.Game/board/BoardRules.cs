@@ -104,4 +104,38 @@ public static class BoardRules
             if (cell.Id == tray[0].Id) count++;
         return count;
     }
+
+    /// <summary>
+    /// Makes a level's layers and tiles from the pools, the slots in their natural order (so each layer
+    /// draws its tiles back to front). The pool logs when its template cannot be copied; the board then
+    /// stays as far as it got.
+    /// </summary>
+    public static void BuildBlocksAndCells(LevelInfo level, ComponentPool<Block> blockPools, ComponentPool<Cell> cellPools,
+        List<Block> blocks, List<Cell> cells)
+    {
+        foreach (var info in level.blockInfos)
+        {
+            var block = blockPools.Get();
+            if (block == null) return;
+            block.Init(info);
+            blocks.Add(block);
+        }
+        level.cellInfos.Sort();
+        foreach (var info in level.cellInfos)
+        {
+            var cell = cellPools.Get();
+            if (cell == null) return;
+            cell.Init(info, level.cellSize, blocks[info.blockId]);
+            cells.Add(cell);
+        }
+    }
+
+    /// <summary>Mixes the tile types over the given tiles (the shuffle prop); each keeps its place.</summary>
+    public static void RandomAllCellIds(IReadOnlyList<Cell> cells, ITileRandom random)
+    {
+        var ids = new List<int>(cells.Count);
+        foreach (var cell in cells) ids.Add(cell.Id);
+        random.Shuffle(ids);
+        for (var i = 0; i < cells.Count; i++) cells[i].ResetId(ids[i]);
+    }
 }

@@ -102,38 +102,13 @@ public sealed partial class GameBoard : Component, IPointerDownHandler, IBeginDr
     }
 
     /// <summary>Mixes the tile types over every tile on the board (the shuffle prop); the tray is not touched.</summary>
-    public void RandomAllCellIds()
-    {
-        var ids = new List<int>(m_Cells.Count);
-        foreach (var cell in m_Cells) ids.Add(cell.Id);
-        random.Shuffle(ids);
-        for (var i = 0; i < m_Cells.Count; i++) m_Cells[i].ResetId(ids[i]);
-    }
+    public void RandomAllCellIds() => BoardRules.RandomAllCellIds(m_Cells, random);
 
     private Block CreateBlock() => Prefab.Clone(blockTemplate, rtfBlockContent);
 
     private Cell CreateCell() => Prefab.Clone(cellTemplate, rtfBlockContent);
 
-    private void BuildBlocksAndCells()
-    {
-        var level = levelInfo!;
-        foreach (var info in level.blockInfos)
-        {
-            // The pool logs when its template cannot be copied; the board then stays as far as it got.
-            var block = blockPools.Get();
-            if (block == null) return;
-            block.Init(info);
-            m_Blocks.Add(block);
-        }
-        level.cellInfos.Sort();
-        foreach (var info in level.cellInfos)
-        {
-            var cell = cellPools.Get();
-            if (cell == null) return;
-            cell.Init(info, level.cellSize, m_Blocks[info.blockId]);
-            m_Cells.Add(cell);
-        }
-    }
+    private void BuildBlocksAndCells() => BoardRules.BuildBlocksAndCells(levelInfo!, blockPools, cellPools, m_Blocks, m_Cells);
 
     /// <summary>Gives every layer and tile back to its pool and empties the tray; a play lesson on screen is put away.</summary>
     public void Clear()

@@ -114,24 +114,9 @@ public sealed class GameContent : Component, IPointerDownHandler, IBeginDragHand
 
     private void Build()
     {
-        var level = levelInfo!;
-        foreach (var info in level.blockInfos)
-        {
-            var block = blockPools.Get();
-            if (block == null) return;
-            block.Init(info);
-            m_Blocks.Add(block);
-        }
         // The slots are mixed before they are sorted, which leaves the sorted order as it is.
-        random.Shuffle(level.cellInfos);
-        level.cellInfos.Sort();
-        foreach (var info in level.cellInfos)
-        {
-            var cell = cellPools.Get();
-            if (cell == null) return;
-            cell.Init(info, level.cellSize, m_Blocks[info.blockId]);
-            m_Cells.Add(cell);
-        }
+        random.Shuffle(levelInfo!.cellInfos);
+        BoardRules.BuildBlocksAndCells(levelInfo, blockPools, cellPools, m_Blocks, m_Cells);
     }
 
     /// <summary>Releases every layer and tile (tile nodes stay where they are) and empties the tray.</summary>
@@ -289,10 +274,7 @@ public sealed class GameContent : Component, IPointerDownHandler, IBeginDragHand
     /// <summary>The types are mixed over the board's tiles, every shade goes, and the layers slide in again.</summary>
     public void OnClickRefresh()
     {
-        var ids = new List<int>(m_Cells.Count);
-        foreach (var cell in m_Cells) ids.Add(cell.Id);
-        random.Shuffle(ids);
-        for (var i = 0; i < m_Cells.Count; i++) m_Cells[i].ResetId(ids[i]);
+        BoardRules.RandomAllCellIds(m_Cells, random);
         foreach (var cell in m_Cells)
         {
             cell.SetShadeVisible(false);
