@@ -33,7 +33,6 @@ using (host)
     PlayerPrefs.Store = new MemoryStore();   // the editor keeps no player data
     var maker = LevelMakerLayout.Build();
     maker.solver = level => LevelTrials.Verdict(level);
-    host.AddTextCodepoints(EditorWidgets.Texts);
     // Esc answers an open question with "keep"; it never closes the editor (the window's close button does).
     Application.backButtonHandler = () =>
     {

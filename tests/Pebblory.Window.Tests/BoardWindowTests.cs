@@ -44,7 +44,7 @@ public sealed class BoardWindowTests : IDisposable
     }
 
     /// <summary>The shipped content folder (linked) with the fixture levels of the board tests as its level files.</summary>
-    private string FixtureContent(params (string fixture, int levelId)[] levels)
+    internal static string FixtureContent(params (string fixture, int levelId)[] levels)
     {
         var shipped = Path.Combine(RepositoryPaths.Root, "content");
         var root = Path.Combine(Path.GetTempPath(), "pebblory-board-window", Guid.NewGuid().ToString("N"));
@@ -69,7 +69,7 @@ public sealed class BoardWindowTests : IDisposable
     }
 
     /// <summary>A window bundle holding the board window's template.</summary>
-    private static AssetBundle WindowBundle()
+    internal static AssetBundle WindowBundle()
     {
         var path = Path.Combine(Path.GetTempPath(), $"pebblory-board-windows-{Guid.NewGuid():N}");
         using (var zip = ZipFile.Open(path, ZipArchiveMode.Create))

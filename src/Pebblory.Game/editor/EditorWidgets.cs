@@ -11,9 +11,6 @@ public static class EditorWidgets
     public static readonly Color Ink = Color.FromBytes(92, 58, 30);
     public static readonly Color Light = Color.FromBytes(255, 255, 255);
 
-    /// <summary>Signs the editor's texts use beyond what the font always has.</summary>
-    public static readonly string[] Texts = ["− · – …"];
-
     public static Sprite? Ui(string name) => AtlasManager.GetSprite(UiAtlas, name);
 
     public static Node Box(Node parent, string name, Vector2 position, Vector2 size)

@@ -23,7 +23,11 @@ public static class GameContentLayout
         Label(operation, "propsCaption", "Props cost nothing here; the tray has no limit.", new Vector2(0, -70), new Vector2(380, 60), 24, Ink);
         var btnCreate = TextButton(operation, "btnCreate", "Back to the editor", "ButtonPurple", new Vector2(0, -400), new Vector2(380, 84));
 
-        var boardFrame = Sliced(gaTest, "boardFrame", "PanelInner", new Vector2(240, 28), new Vector2(1360, 1012)).node;
+        // The board on the game's own background, framed like the editing area.
+        var boardFrame = Sliced(gaTest, "boardFrame", "PanelDark", new Vector2(240, 28), new Vector2(1372, 1012)).node;
+        var themeBg = Box(boardFrame, "themeBg", Vector2.Zero, new Vector2(1360, 1000)).AddComponent<Image>();
+        themeBg.sprite = Pebblory.Engine.Resources.Load<Sprite>(GameWindow.ThemeBackgroundPath + "1");
+        themeBg.raycastTarget = false;
         var board = Flat(boardFrame, "rtf", Color.clear, new Vector2(0, 50), new Vector2(1360 / BoardScale, 1180), raycast: true).node;
         board.localScale = new Vector3(BoardScale, BoardScale, 1);
         var parking = new Node("rtfCellContent", board);

@@ -31,7 +31,7 @@ public static class LevelMakerLayout
         scaler.referenceResolution = ReferenceResolution;
         scaler.matchWidthOrHeight = 0.5f;
         var background = canvas.AddComponent<Image>();
-        background.sprite = Pebblory.Engine.Resources.Load<Sprite>("Sprites/Theme/背景1");
+        background.sprite = Pebblory.Engine.Resources.Load<Sprite>(GameWindow.ThemeBackgroundPath + "1");
         background.color = Color.FromBytes(150, 150, 160);
         background.raycastTarget = false;
 
@@ -155,7 +155,7 @@ public static class LevelMakerLayout
         m.trunkRowContent = rows;
         m.trunkToggleGroup = rows.AddComponent<ToggleGroup>();
         m.trunkRowTemplate = LayerRow(rows, w);
-        m.btnSubTrunk = TextButton(panel, "btnSubTrunk", "− Layer", "ButtonRed", new Vector2(-92, -62), new Vector2(180, 68), 28);
+        m.btnSubTrunk = TextButton(panel, "btnSubTrunk", "– Layer", "ButtonRed", new Vector2(-92, -62), new Vector2(180, 68), 28);
         m.btnAddTrunk = TextButton(panel, "btnAddTrunk", "+ Layer", "ButtonGreen", new Vector2(92, -62), new Vector2(180, 68), 28);
 
         var ribbon = Sliced(panel, "imgPalette", "PanelTitle", new Vector2(0, -134), new Vector2(300, 76));

@@ -156,6 +156,24 @@ public sealed class LevelEditorTests : GameStateTest
     }
 
     [Fact]
+    public void Clicks_one_under_the_other_each_place_a_slot()
+    {
+        engine.eventSystem.RaycastAll(Vector2.Zero);
+        var area = maker.trunks[0].rtf;
+        foreach (var y in new[] { 100, 0, -100 })
+        {
+            var at = area.TransformPoint(new Vector2(-100, y));
+            engine.input.PointerMove(at);
+            engine.Step(Frame);
+            engine.input.PointerDown(at, PointerButton.Left);
+            engine.Step(Frame);
+            engine.input.PointerUp(at, PointerButton.Left);
+            engine.Step(Frame);
+        }
+        Assert.Equal([2, 0, -2], maker.trunks[0].pixels.Keys.Select(k => k.y));
+    }
+
+    [Fact]
     public void The_grid_marks_every_half_slot_out_to_five_hundred_units_but_not_the_centre()
     {
         Assert.Equal([50, 100, 150, 200, 250, 300, 350, 400, 450], Lines.Offsets(50).Where(o => o > 0));
