@@ -116,6 +116,8 @@ public sealed partial class LevelMaker : Component
     [NonSerialized] public readonly List<Toggle> trunkDisplayToggles = new();
     [NonSerialized] public readonly List<Dropdown> directionDropdowns = new();
     [NonSerialized] public readonly List<Toggle> pixelToggles = new();
+    /// <summary>Each palette switch's "Count" and "Group" labels, found once.</summary>
+    private readonly List<(Text count, Text group)> pixelLabels = new();
     [NonSerialized] public readonly List<InputField> pixelGroupInputs = new();
     private readonly List<Node> trunkRows = new();
     private readonly List<int> kindCounts = new();
@@ -246,6 +248,7 @@ public sealed partial class LevelMaker : Component
         toggle.onValueChanged.AddListener(on => { if (on) OnTogglePixel(toggle); });
         toggle.node.SetActive(true);
         pixelToggles.Add(toggle);
+        pixelLabels.Add((toggle.node.Find("Count")!.GetComponent<Text>()!, toggle.node.Find("Group")!.GetComponent<Text>()!));
     }
 
     private void SetPlanFieldCount(int count)
@@ -372,6 +375,7 @@ public sealed partial class LevelMaker : Component
             pixelToggles[^1].group = null;
             Node.Destroy(pixelToggles[^1].node);
             pixelToggles.RemoveAt(pixelToggles.Count - 1);
+            pixelLabels.RemoveAt(pixelLabels.Count - 1);
         }
         LevelMakerInfo.pixelCount = count;
         inputPixelCount.SetTextWithoutNotify(Number(count));
@@ -519,10 +523,10 @@ public sealed partial class LevelMaker : Component
         for (var k = 0; k < pixelToggles.Count; k++)
         {
             var count = k < kindCounts.Count ? kindCounts[k] : 0;
-            var countText = pixelToggles[k].node.Find("Count")!.GetComponent<Text>()!;
+            var (countText, groupText) = pixelLabels[k];
             countText.text = Number(count);
             countText.color = count % 3 != 0 ? Color.red : Color.black;
-            pixelToggles[k].node.Find("Group")!.GetComponent<Text>()!.text = Number(count / 3);
+            groupText.text = Number(count / 3);
         }
     }
 

@@ -72,10 +72,11 @@ public static class LevelMakerLayout
         var plan = Sliced(panel, "pixelGroupContent", "PanelInner", new Vector2(0, -162), new Vector2(w, 128)).node;
         m.pixelGroupContent = plan;
         var grid = plan.AddComponent<GridLayout>();
-        grid.cellSize = new Vector2(70, 56);
+        // Room for all 20 plan entries: three rows of seven.
+        grid.cellSize = new Vector2(50, 38);
         grid.spacing = new Vector2(4, 4);
-        grid.columns = 5;
-        m.pixelGroupInputTemplate = Field(plan, "pixelGroupInputTemplate", Vector2.Zero, new Vector2(70, 56), 26);
+        grid.columns = 7;
+        m.pixelGroupInputTemplate = Field(plan, "pixelGroupInputTemplate", Vector2.Zero, new Vector2(50, 38), 24);
         m.pixelGroupInputTemplate.node.SetActive(false);
 
         m.showAllTrunkToggle = CheckBox(panel, "showAllTrunkToggle", "Show all layers", new Vector2(0, -256), w);

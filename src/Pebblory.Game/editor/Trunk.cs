@@ -162,6 +162,10 @@ public sealed class Trunk : Component
             followPixel.img.raycastTarget = false;
         }
         followPixel.Init(LevelMaker.LevelMakerInfo.curPixel, id, key.x, key.y);
+        // Half see-through, so it reads as where a slot would go rather than as one.
+        var color = followPixel.img.color;
+        color.a = 0.5f;
+        followPixel.img.color = color;
         followPixel.node.SetAsLastSibling();
     }
 }
