@@ -16,29 +16,11 @@ namespace Pebblory.Window.Tests;
 public sealed class LevelEditorWindowTests : IDisposable
 {
     private const int LevelId = 2;
-    private readonly string previousContent = Application.contentPath;
-    private readonly string content;
+    private readonly BoardContent content = new();
 
-    public LevelEditorWindowTests()
-    {
-        GameState.ResetAll();
-        PlayerPrefs.Store = new MemoryStore();
-        LanguageData.DeviceLocale = () => ("EN", "US");
-        UserInfo.N1 = 1;
-        content = BoardWindowTests.FixtureContent();
-        Directory.CreateDirectory(HandmadeLevels.SourceFolder(content));
-    }
+    public LevelEditorWindowTests() => Directory.CreateDirectory(HandmadeLevels.SourceFolder(content.root));
 
-    public void Dispose()
-    {
-        AssetBundle.UnloadAllAssetBundles(true);
-        Application.contentPath = previousContent;
-        try { Directory.Delete(content, recursive: true); }
-        catch (IOException) { }
-        UserInfo.N1 = 0;
-        GameState.ResetAll();
-        PlayerPrefs.Store = new MemoryStore();
-    }
+    public void Dispose() => content.Dispose();
 
     /// <summary>The real pointer and keyboard on the editor's window.</summary>
     private sealed class Designer(RaylibHost host, XTest x)
@@ -187,7 +169,7 @@ public sealed class LevelEditorWindowTests : IDisposable
         using (game)
         {
             var ui = UIManager.Create();
-            AssetBundleManager.Instance.windowBundle = BoardWindowTests.WindowBundle();
+            AssetBundleManager.Instance.windowBundle = BoardContent.WindowBundle();
             GameData.CurMapId = 1;
             GameData.CurLevelId = LevelId;
             ui.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
