@@ -122,6 +122,8 @@ public sealed partial class LevelMaker : Component
     private readonly List<Node> trunkRows = new();
     private readonly List<int> kindCounts = new();
     private readonly List<string> planTexts = new();
+    /// <summary>The number each counter shows, so an unchanged count makes no new text each frame.</summary>
+    private readonly Dictionary<Text, long> shownNumbers = new();
     private bool pressBeganInArea;
 
     /// <summary>The colour of layer <paramref name="trunkId"/>'s slots (white when the layout has none for it).</summary>
@@ -375,6 +377,8 @@ public sealed partial class LevelMaker : Component
             pixelToggles[^1].group = null;
             Node.Destroy(pixelToggles[^1].node);
             pixelToggles.RemoveAt(pixelToggles.Count - 1);
+            shownNumbers.Remove(pixelLabels[^1].count);
+            shownNumbers.Remove(pixelLabels[^1].group);
             pixelLabels.RemoveAt(pixelLabels.Count - 1);
         }
         LevelMakerInfo.pixelCount = count;
@@ -514,20 +518,27 @@ public sealed partial class LevelMaker : Component
     {
         CountKinds();
         var total = kindCounts.Sum();
-        txtTotalPixelCount.text = Number(total);
+        ShowNumber(txtTotalPixelCount, total);
         txtTotalPixelCount.color = total % 3 != 0 ? Color.red : Color.white;
         ReadPlanTexts();
         var left = total - 3L * SaveCheck.PlannedTriples(planTexts);
-        txtLeftPixelCount.text = left.ToString(CultureInfo.InvariantCulture);
+        ShowNumber(txtLeftPixelCount, left);
         txtLeftPixelCount.color = left != 0 ? Color.red : Color.white;
         for (var k = 0; k < pixelToggles.Count; k++)
         {
             var count = k < kindCounts.Count ? kindCounts[k] : 0;
             var (countText, groupText) = pixelLabels[k];
-            countText.text = Number(count);
+            ShowNumber(countText, count);
             countText.color = count % 3 != 0 ? Color.red : Color.black;
-            groupText.text = Number(count / 3);
+            ShowNumber(groupText, count / 3);
         }
+    }
+
+    private void ShowNumber(Text label, long value)
+    {
+        if (shownNumbers.TryGetValue(label, out var shown) && shown == value) return;
+        shownNumbers[label] = value;
+        label.text = value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Slots of each palette kind over all layers (index = kind; kinds beyond the palette counted too).</summary>
