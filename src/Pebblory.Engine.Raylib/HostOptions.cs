@@ -7,6 +7,11 @@ public sealed class HostOptions
     public int height = 960;
     public string title = "Pebblory";
     public bool resizable = true;
+    /// <summary>The canvas's shape: the game is a 9:16 portrait; the level editor a 16:9 landscape.</summary>
+    public int aspectWidth = 9;
+    public int aspectHeight = 16;
+    /// <summary>F11 toggles full screen; off, F11 goes to the game like any other key (the level editor's shortcut).</summary>
+    public bool fullScreenKey = true;
     /// <summary>4x multisampling: smoother edges of rotated sprites.</summary>
     public bool msaa;
     /// <summary>A hidden window may not draw at all under some X servers; tests keep it visible under Xvfb.</summary>

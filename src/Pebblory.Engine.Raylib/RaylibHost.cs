@@ -7,8 +7,8 @@ using NativeColor = Raylib_cs.Color;
 namespace Pebblory.Engine.Raylib;
 
 /// <summary>
-/// The game's window. It shows the engine's 9:16 canvas letterboxed in a resizable window, feeds it
-/// the mouse, keys and typed text (mapped into the viewport: the engine's screen is the viewport),
+/// The game's window. It shows the engine's canvas (9:16 unless the options say otherwise) letterboxed
+/// in a resizable window, feeds it the mouse, keys and typed text (mapped into the viewport: the engine's screen is the viewport),
 /// steps it once a frame and draws its draw list, then the host overlays above it (which are asked
 /// first for the left button, the wheel, keys and text: see <see cref="IHostOverlay"/>). Esc is the back
 /// key (<see cref="Application.backButtonHandler"/>), F11 toggles full screen. Closing the window or
@@ -78,7 +78,7 @@ public sealed class RaylibHost : IDisposable
         InitWindow(Math.Max(1, _options.width), Math.Max(1, _options.height), _options.title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
         isOpen = true;
-        SetWindowMinSize(90, 160);
+        SetWindowMinSize(10 * Math.Max(1, _options.aspectWidth), 10 * Math.Max(1, _options.aspectHeight));
         SetExitKey(KeyboardKey.Null);   // Esc is the game's back key, not raylib's quit key
         // 2D only: mirrored sprites (negative scale) wind the other way and must not be culled.
         Rlgl.DisableBackfaceCulling();
@@ -88,7 +88,7 @@ public sealed class RaylibHost : IDisposable
         _onFullScreen = on => _fullScreenRequest = on;
         Application.quitRequested = _onQuit;
         Screen.fullScreenRequested = _onFullScreen;
-        viewport = Viewport.Fit(GetScreenWidth(), GetScreenHeight());
+        viewport = Viewport.Fit(GetScreenWidth(), GetScreenHeight(), _options.aspectWidth, _options.aspectHeight);
         engine.SetScreenSize(viewport.width, viewport.height);
 
         if (_options.audio)
@@ -162,7 +162,7 @@ public sealed class RaylibHost : IDisposable
 
     private void UpdateViewport()
     {
-        viewport = Viewport.Fit(GetScreenWidth(), GetScreenHeight());
+        viewport = Viewport.Fit(GetScreenWidth(), GetScreenHeight(), _options.aspectWidth, _options.aspectHeight);
         engine.SetScreenSize(viewport.width, viewport.height);
     }
 
@@ -352,7 +352,10 @@ public sealed class RaylibHost : IDisposable
             if (_codepoints.Add(rune.Value) && _font != null && !_font.HasGlyph(rune.Value)) _fontDirty = true;
     }
 
-    /// <summary>Overlays first; then Esc is the back key and F11 the full-screen key; every other key goes to the game.</summary>
+    /// <summary>
+    /// Overlays first; then Esc is the back key and F11 the full-screen key (unless the options give it
+    /// to the game); every other key goes to the game.
+    /// </summary>
     private void HandleKey(KeyCode code, bool down)
     {
         if (OverlayTakesKey(code, down)) return;
@@ -361,7 +364,7 @@ public sealed class RaylibHost : IDisposable
             case KeyCode.Escape:
                 if (down) Back();
                 return;
-            case KeyCode.F11:
+            case KeyCode.F11 when _options.fullScreenKey:
                 if (down) _fullScreenRequest = !(_fullScreenRequest ?? Screen.fullScreen);
                 return;
         }

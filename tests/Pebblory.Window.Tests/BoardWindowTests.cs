@@ -16,67 +16,9 @@ namespace Pebblory.Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class BoardWindowTests : IDisposable
 {
-    private readonly string previousContent = Application.contentPath;
-    private readonly string content;
+    private readonly BoardContent content = new(("two-layers.txt", 1), ("seven-kinds.txt", 2));
 
-    public BoardWindowTests()
-    {
-        GameState.ResetAll();
-        PlayerPrefs.Store = new MemoryStore();
-        LanguageData.DeviceLocale = () => ("EN", "US");
-        GuideData.ResetState();
-        GameData.ResetState();
-        UserInfo.N1 = 1;   // organic: no cash-out button or lesson
-        content = FixtureContent(("two-layers.txt", 1), ("seven-kinds.txt", 2));
-    }
-
-    public void Dispose()
-    {
-        AssetBundle.UnloadAllAssetBundles(true);
-        Application.contentPath = previousContent;
-        try { Directory.Delete(content, recursive: true); }
-        catch (IOException) { }
-        UserInfo.N1 = 0;
-        GuideData.ResetState();
-        GameData.ResetState();
-        GameState.ResetAll();
-        PlayerPrefs.Store = new MemoryStore();
-    }
-
-    /// <summary>The shipped content folder (linked) with the fixture levels of the board tests as its level files.</summary>
-    private string FixtureContent(params (string fixture, int levelId)[] levels)
-    {
-        var shipped = Path.Combine(RepositoryPaths.Root, "content");
-        var root = Path.Combine(Path.GetTempPath(), "pebblory-board-window", Guid.NewGuid().ToString("N"));
-        var resources = Path.Combine(root, "Game", "Resources");
-        Directory.CreateDirectory(resources);
-        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(shipped, "Game", "Resources")))
-        {
-            var link = Path.Combine(resources, Path.GetFileName(entry));
-            if (Path.GetFileName(entry) == LevelFile.Folder) continue;
-            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(link, entry);
-            else File.CreateSymbolicLink(link, entry);
-        }
-        foreach (var folder in new[] { "Fonts", "StreamingAssets" })
-            Directory.CreateSymbolicLink(Path.Combine(root, folder), Path.Combine(shipped, folder));
-        var levelFolder = Path.Combine(resources, LevelFile.Folder);
-        Directory.CreateDirectory(levelFolder);
-        var fixtures = Path.Combine(RepositoryPaths.Root, "tests", "Pebblory.Game.Tests", "Board", "Fixtures");
-        foreach (var (fixture, id) in levels)
-            File.Copy(Path.Combine(fixtures, fixture), Path.Combine(levelFolder, LevelFile.FileName(id)));
-        Application.contentPath = root;
-        return root;
-    }
-
-    /// <summary>A window bundle holding the board window's template.</summary>
-    private static AssetBundle WindowBundle()
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"pebblory-board-windows-{Guid.NewGuid():N}");
-        using (var zip = ZipFile.Open(path, ZipArchiveMode.Create))
-            zip.CreateEntryFromFile(Path.Combine(RepositoryPaths.Root, "content", "src", "windows", "GameWindow.prefab.json"), "GameWindow.prefab.json");
-        try { return AssetBundle.LoadFromFile(path)!; }
-        finally { File.Delete(path); }
-    }
+    public void Dispose() => content.Dispose();
 
     /// <summary>Stands in for a level-end window: takes the name it is given and keeps its parameter.</summary>
     private sealed class LevelEndStandIn : UIBaseWindow
@@ -111,7 +53,7 @@ public sealed class BoardWindowTests : IDisposable
     private static Scene Open(int levelId)
     {
         var ui = UIManager.Create();
-        AssetBundleManager.Instance.windowBundle = WindowBundle();
+        AssetBundleManager.Instance.windowBundle = BoardContent.WindowBundle();
         LevelEndStandIn StandIn(string name)
         {
             var w = new Node(name, ui.windows).AddComponent<LevelEndStandIn>();
@@ -263,7 +205,7 @@ public sealed class BoardWindowTests : IDisposable
             var map = ConfigData.MapInfoDic.Values.First(m => m.levelBeginId <= biggest.id && biggest.id <= m.levelEndedId);
             PlayerData.RemindUnlockMapIds.Value = ConfigData.MapInfoDic.Keys.ToList();
             var ui = UIManager.Create();
-            AssetBundleManager.Instance.windowBundle = WindowBundle();
+            AssetBundleManager.Instance.windowBundle = BoardContent.WindowBundle();
             GameData.CurMapId = map.id;
             GameData.CurLevelId = biggest.id - map.levelBeginId + 1;
             ui.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));

@@ -73,57 +73,13 @@ public sealed partial class GameBoard
                 Dbg.LogError("Could not find correct cell");
                 return null;
             }
-            return BoardCellsOfType(type, 1, null);
+            return BoardRules.BoardCellsOfType(m_Cells, type, 1, null, random);
         }
         if (count >= 1 && count <= TrayLimit - 2)
         {
-            var type = resultCells[0].Id;
-            var inTray = 0;
-            foreach (var cell in resultCells)
-                if (cell.Id == type) inTray++;
-            return BoardCellsOfType(type, 3 - inTray, null);
+            return BoardRules.BoardCellsOfType(m_Cells, resultCells[0].Id, 3 - BoardRules.LeftmostTypeCount(resultCells), null, random);
         }
-        return count == 0 ? RemindOnEmptyTray() : null;
-    }
-
-    private List<Cell> RemindOnEmptyTray()
-    {
-        var pickable = new List<Cell>();
-        foreach (var cell in m_Cells)
-            if (cell.Interactable) pickable.Add(cell);
-        if (pickable.Count == 0) return new List<Cell>();
-        random.Shuffle(pickable);
-
-        // Groups by type, in order of each type's first appearance among the shuffled tiles.
-        var order = new List<int>();
-        var groups = new Dictionary<int, List<Cell>>();
-        foreach (var cell in pickable)
-        {
-            if (!groups.TryGetValue(cell.Id, out var group))
-            {
-                groups[cell.Id] = group = new List<Cell>();
-                order.Add(cell.Id);
-            }
-            group.Add(cell);
-        }
-        foreach (var type in order)
-            if (groups[type].Count >= 3) return groups[type].GetRange(0, 3);
-
-        var x = pickable[0];
-        var result = BoardCellsOfType(x.Id, 2, x);
-        result.Add(x);
-        return result;
-    }
-
-    /// <summary>The first <paramref name="take"/> of the shuffled board tiles of a type, leaving <paramref name="except"/> out.</summary>
-    private List<Cell> BoardCellsOfType(int type, int take, Cell? except)
-    {
-        var candidates = new List<Cell>();
-        foreach (var cell in m_Cells)
-            if (cell.Id == type && cell != except) candidates.Add(cell);
-        random.Shuffle(candidates);
-        if (take < candidates.Count) candidates.RemoveRange(Math.Max(0, take), candidates.Count - Math.Max(0, take));
-        return candidates;
+        return count == 0 ? BoardRules.RemindOnEmptyTray(m_Cells, random) : null;
     }
 
     /// <summary>Starts the hint: its tiles go into the tray one by one, 0.1 s apart. The caller marks the hint as under way.</summary>

@@ -26,18 +26,10 @@ public sealed partial class GameBoard
         cell.rtf.SetParent(rtfResultContent, worldPositionStays: true);
         cell.SetScale(1f);
         RefreshAllShade();
-        resultCells.Insert(InsertIndex(cell.Id), cell);
+        resultCells.Insert(BoardRules.InsertIndex(resultCells, cell.Id), cell);
         moveCells.Add(cell);
         AdjustResultPosition();
         OnPutIntoResultLessons();
-    }
-
-    /// <summary>Right after the tray's last tile of this type, or at the right end when it holds none.</summary>
-    private int InsertIndex(int type)
-    {
-        for (var i = resultCells.Count - 1; i >= 0; i--)
-            if (resultCells[i].Id == type) return i + 1;
-        return resultCells.Count;
     }
 
     /// <summary>The tray-local position of slot <paramref name="index"/>: the slots are centred over the level's tray size.</summary>
@@ -45,8 +37,7 @@ public sealed partial class GameBoard
     {
         var w = levelInfo?.cellSize.x ?? 122;
         var capacity = levelInfo?.resultCapacity ?? TrayLimit;
-        var x = (int)(index * (double)w - (capacity - 1) * 0.5 * w);
-        return new Vector3(x, TraySlotY, 0);
+        return new Vector3(BoardRules.SlotX(index, w, capacity), TraySlotY, 0);
     }
 
     /// <summary>Sends every tray tile to its slot, drawing them left to right.</summary>

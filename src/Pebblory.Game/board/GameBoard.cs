@@ -102,38 +102,13 @@ public sealed partial class GameBoard : Component, IPointerDownHandler, IBeginDr
     }
 
     /// <summary>Mixes the tile types over every tile on the board (the shuffle prop); the tray is not touched.</summary>
-    public void RandomAllCellIds()
-    {
-        var ids = new List<int>(m_Cells.Count);
-        foreach (var cell in m_Cells) ids.Add(cell.Id);
-        random.Shuffle(ids);
-        for (var i = 0; i < m_Cells.Count; i++) m_Cells[i].ResetId(ids[i]);
-    }
+    public void RandomAllCellIds() => BoardRules.RandomAllCellIds(m_Cells, random);
 
     private Block CreateBlock() => Prefab.Clone(blockTemplate, rtfBlockContent);
 
     private Cell CreateCell() => Prefab.Clone(cellTemplate, rtfBlockContent);
 
-    private void BuildBlocksAndCells()
-    {
-        var level = levelInfo!;
-        foreach (var info in level.blockInfos)
-        {
-            // The pool logs when its template cannot be copied; the board then stays as far as it got.
-            var block = blockPools.Get();
-            if (block == null) return;
-            block.Init(info);
-            m_Blocks.Add(block);
-        }
-        level.cellInfos.Sort();
-        foreach (var info in level.cellInfos)
-        {
-            var cell = cellPools.Get();
-            if (cell == null) return;
-            cell.Init(info, level.cellSize, m_Blocks[info.blockId]);
-            m_Cells.Add(cell);
-        }
-    }
+    private void BuildBlocksAndCells() => BoardRules.BuildBlocksAndCells(levelInfo!, blockPools, cellPools, m_Blocks, m_Cells);
 
     /// <summary>Gives every layer and tile back to its pool and empties the tray; a play lesson on screen is put away.</summary>
     public void Clear()
@@ -204,22 +179,8 @@ public sealed partial class GameBoard : Component, IPointerDownHandler, IBeginDr
 
     // ---- cover rule -------------------------------------------------------------------------
 
-    /// <summary>
-    /// The cover pass of one layer: each tile is covered, shaded and unpickable when a layer above
-    /// holds a tile within one key step of it; otherwise it shows plainly and may be picked.
-    /// </summary>
-    public void RefreshCellShade(int blockId)
-    {
-        if (blockId < 0 || blockId >= m_Blocks.Count) return;
-        foreach (var cell in m_Blocks[blockId].cells.Values)
-        {
-            var covered = false;
-            for (var above = blockId + 1; above < m_Blocks.Count && !covered; above++)
-                covered = m_Blocks[above].IsCovered(cell.Key);
-            cell.SetShadeVisible(covered);
-            cell.SetInteractable(!covered);
-        }
-    }
+    /// <summary>The cover pass of one layer (see <see cref="BoardRules.RefreshCellShade"/>).</summary>
+    public void RefreshCellShade(int blockId) => BoardRules.RefreshCellShade(m_Blocks, blockId);
 
     /// <summary>The cover pass of every layer, from the bottom up.</summary>
     public void RefreshAllShade()
@@ -237,16 +198,7 @@ public sealed partial class GameBoard : Component, IPointerDownHandler, IBeginDr
     {
         if (guidePart != null && !guidePart.canTouchCell) return null;
         var camera = RectTransformUtility.CameraOf(rtfBlockContent);
-        var guided = GuideData.IsGuidingPlay ? guidingBlock : null;
-        for (var i = m_Blocks.Count - 1; i >= 0; i--)
-        {
-            var block = m_Blocks[i];
-            if (guided != null && block != guided) continue;
-            foreach (var cell in block.cells.Values)
-                if (cell.Interactable && RectTransformUtility.RectangleContainsScreenPoint(cell.rtf, screenPoint, camera))
-                    return cell;
-        }
-        return null;
+        return BoardRules.FindInteractableCell(m_Blocks, screenPoint, camera, GuideData.IsGuidingPlay ? guidingBlock : null);
     }
 
     public void OnPointerDown(PointerEventData eventData) => HighlightAt(eventData.position);

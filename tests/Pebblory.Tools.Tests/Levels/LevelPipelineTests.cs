@@ -100,4 +100,44 @@ public sealed class LevelPipelineTests : IDisposable
         Assert.Contains("1 levels, the maps hold 160", Assert.Throws<RecipeException>(() => LevelPipeline.BuildAll(paths)).Message);
         Assert.Single(LevelPipeline.BuildAll(paths, fullSet: false));
     }
+    [Fact]
+    public void A_level_saved_from_the_editor_is_neither_rewritten_nor_removed_and_the_rest_is_rebuilt_as_before()
+    {
+        var paths = new LevelPaths(_temp);
+        Directory.CreateDirectory(paths.SourceDir);
+        File.Copy(_shipped.ShapesFile, paths.ShapesFile);
+        File.Copy(_shipped.LevelsFile, paths.LevelsFile);
+        LevelPipeline.WriteFiles(LevelPipeline.BuildAll(paths), paths);
+        // The designer replaced level 3 and made level 200, which no recipe makes.
+        var mine = "{\"level\":3,\"cellSize\":{\"x\":100,\"y\":100},\"cellCount\":1,\"blockCount\":1,\"resultCapacity\":7,"
+                   + "\"blockInfos\":[{\"id\":0,\"direction\":0}],\"cellInfos\":[{\"id\":0,\"blockId\":0,\"key\":{\"x\":0,\"y\":0}},"
+                   + "{\"id\":0,\"blockId\":0,\"key\":{\"x\":2,\"y\":0}},{\"id\":0,\"blockId\":0,\"key\":{\"x\":4,\"y\":0}}],\"spawnGroups\":[1]}";
+        File.WriteAllText(paths.LevelPath(3), mine);
+        File.WriteAllText(paths.LevelPath(200), mine.Replace("\"level\":3", "\"level\":200"));
+        Assert.True(HandmadeLevels.Add(_temp, 3));
+        Assert.True(HandmadeLevels.Add(_temp, 200));
+
+        var built = LevelPipeline.BuildAll(paths);
+        Assert.Empty(LevelPipeline.CompareWithFiles(built, paths));
+        Assert.Equal(0, LevelPipeline.WriteFiles(built, paths));
+        Assert.Equal(mine, File.ReadAllText(paths.LevelPath(3)));
+        Assert.True(File.Exists(paths.LevelPath(200)));
+        foreach (var id in new[] { 1, 2, 4, 160 })
+            Assert.Equal(File.ReadAllBytes(_shipped.LevelPath(id)), File.ReadAllBytes(paths.LevelPath(id)));
+
+        // Off the list, the recipe makes level 3 again.
+        File.WriteAllText(paths.HandmadeFile, "200\n");
+        Assert.Equal(1, LevelPipeline.WriteFiles(LevelPipeline.BuildAll(paths), paths));
+        Assert.Equal(File.ReadAllBytes(_shipped.LevelPath(3)), File.ReadAllBytes(paths.LevelPath(3)));
+    }
+
+    [Fact]
+    public void The_editor_verdict_counts_the_solver_deals_of_a_layout()
+    {
+        var level = LevelPipeline.BuildAll(_shipped)[0].Level;
+        var verdict = LevelTrials.Verdict(level);
+        Assert.Equal(LevelSet.SolverDeals, verdict.Deals);
+        Assert.Equal(LevelSet.SolverDeals, verdict.Wins + verdict.Lost + verdict.GaveUp);
+        Assert.Equal(LevelTrials.Run(level).SolverWins, verdict.Wins);
+    }
 }

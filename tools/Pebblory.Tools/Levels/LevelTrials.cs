@@ -19,6 +19,26 @@ internal static class LevelTrials
     public static Deal DrawDeal(LevelInfo level, BoardGeometry geometry, int deal) =>
         Deal.Draw(level, geometry, SeededRandom.For(level.level, deal, DealPurpose));
 
+    /// <summary>The solver alone over the level's deals, as the level editor shows it.</summary>
+    public static LevelVerdict Verdict(LevelInfo level, long budget = NodeBudget)
+    {
+        var geometry = new BoardGeometry(level);
+        int wins = 0, lost = 0, gaveUp = 0;
+        for (var d = 0; d < LevelSet.SolverDeals; d++)
+            Count(new TraySolver(DrawDeal(level, geometry, d)).Solve(budget), ref wins, ref lost, ref gaveUp);
+        return new LevelVerdict(wins, LevelSet.SolverDeals, lost, gaveUp);
+    }
+
+    private static void Count(SolveResult result, ref int wins, ref int lost, ref int gaveUp)
+    {
+        switch (result.Outcome)
+        {
+            case SolveOutcome.Won: wins++; break;
+            case SolveOutcome.Lost: lost++; break;
+            default: gaveUp++; break;
+        }
+    }
+
     public static LevelTrial Run(LevelInfo level, long budget = NodeBudget)
     {
         var geometry = new BoardGeometry(level);
@@ -28,12 +48,7 @@ internal static class LevelTrials
         {
             var result = new TraySolver(DrawDeal(level, geometry, d)).Solve(budget);
             nodes += result.Nodes;
-            switch (result.Outcome)
-            {
-                case SolveOutcome.Won: wins++; break;
-                case SolveOutcome.Lost: lost++; break;
-                default: gaveUp++; break;
-            }
+            Count(result, ref wins, ref lost, ref gaveUp);
         }
         var greedyWins = 0;
         for (var d = 0; d < LevelSet.GreedyDeals; d++)

@@ -53,7 +53,7 @@ internal static class LevelsCommand
 
         List<BuiltLevel> built;
         try { built = LevelPipeline.BuildAll(paths); }
-        catch (Exception e) when (e is RecipeException or IOException)
+        catch (Exception e) when (e is RecipeException or IOException or InvalidDataException)
         {
             Console.Error.WriteLine("levels: " + e.Message);
             return 1;
@@ -69,7 +69,10 @@ internal static class LevelsCommand
 
         var watch = Stopwatch.StartNew();
         var trials = LevelPipeline.RunTrials(built, budget, jobs);
-        var failing = trials.Where(t => !t.SolverPasses).ToList();
+        var handmade = built.Where(b => b.Handmade).Select(b => b.Recipe.Id).ToHashSet();
+        foreach (var t in trials.Where(t => !t.SolverPasses && handmade.Contains(t.LevelId)))
+            Console.Error.WriteLine($"levels: hand-made level {t.LevelId} wins only {t.SolverWins}/{LevelSet.SolverDeals} deals; it is kept as saved");
+        var failing = trials.Where(t => !t.SolverPasses && !handmade.Contains(t.LevelId)).ToList();
         foreach (var t in failing)
             Console.Error.WriteLine($"levels: level {t.LevelId} wins only {t.SolverWins}/{LevelSet.SolverDeals} deals; adjust its recipe");
         if (failing.Count > 0) return 1;
