@@ -15,6 +15,8 @@ public sealed class DesktopGameOptions
     public HostOptions window = new();
     /// <summary>The host activity's settings; null reads the user's settings file (made on first run).</summary>
     public HostSettings? host;
+    /// <summary>Stands in for the system browser when the game opens a web page (tests, the screenshot tour).</summary>
+    public Action<Uri>? openInBrowser;
 }
 
 /// <summary>
@@ -87,7 +89,7 @@ public sealed class DesktopGame : IDisposable
         }
         var prepared = preparing.GetAwaiter().GetResult();
         PlayerPrefs.Store = prepared.store;
-        DesktopHost.Install(host, prepared.hostSettings);
+        DesktopHost.Install(host, prepared.hostSettings, options.openInBrowser);
         host.AddTextCodepoints(prepared.languageTexts);
 
         var server = AwaitServer(prepared.serverStart);

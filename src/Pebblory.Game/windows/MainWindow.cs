@@ -55,7 +55,7 @@ public sealed class MainWindow : UIBaseWindow
     private void OnClickSetting()
     {
         AnalysisController.TraceEvent("Home_setting", "");
-        UIManager.Instance.ShowWindow("SettingWindow");
+        UIManager.Instance.ShowWindow(SettingWindow.Name);
     }
 
     private void OnClickShop() => UIManager.Instance.ShowWindow(ShopWindow.Name);
