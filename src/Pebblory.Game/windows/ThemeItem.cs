@@ -38,8 +38,9 @@ public sealed class ThemeItem : Component
         var unlocked = PlayerData.UnlockThemes.Value.Contains(themeId);
         unlockPart.SetActive(unlocked);
         lockPart.SetActive(!unlocked);
-        // The theme may have been chosen elsewhere since (the new-theme offer's "use").
-        if (unlocked && themeId == PlayerData.CurThemeId.Value) toggleSelect.SetIsOnWithoutNotify(true);
+        // The theme may have been chosen elsewhere since (the new-theme offer's "use"). The toggles join
+        // their group only after this (they lie deeper), so each takes its own state here.
+        toggleSelect.SetIsOnWithoutNotify(unlocked && themeId == PlayerData.CurThemeId.Value);
     }
 
     /// <summary>The offer of the locked theme for a video; when it closes after the video, the entry is drawn again.</summary>

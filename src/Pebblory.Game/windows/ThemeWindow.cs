@@ -49,6 +49,8 @@ public sealed class ThemeWindow : UIBaseWindow
     public override void Show(WindowParameter? windowParameter, WindowHideAction? hideAction, string showTrigger)
     {
         base.Show(windowParameter, hideAction, showTrigger);
+        // Shown again before its hide had ended, the entries never went inactive: they are drawn anew here.
+        foreach (var item in themeItems) item.Refresh();
         if (windowShowParameter == null) return;
         switch (windowShowParameter.IntValue)
         {
