@@ -182,6 +182,27 @@ public sealed class ThemeAndSettingsTests : ScreensTest
     }
 
     [Fact]
+    public void Switching_tabs_back_and_forth_keeps_the_chosen_theme_and_skin()
+    {
+        PlayerData.UnlockThemes.Value = [1, 2, 3];
+        var window = OpenThemes();
+        Tap(window.themeItems[2].toggleSelect.node);
+        Tap(window.toggleSquare.node);
+        Tap(Squares(window).Single(s => s.squareId == 4).toggleSelect.node);
+
+        for (var round = 0; round < 2; round++)
+        {
+            Tap(window.toggleTheme.node);
+            Tap(window.toggleSquare.node);
+        }
+        Frames(1);
+
+        Assert.Equal((3, 4), (PlayerData.CurThemeId.Value, PlayerData.CuSquareId.Value));
+        Assert.Equal([false, false, true], window.themeItems.Take(3).Select(i => i.toggleSelect.isOn));
+        Assert.Equal([false, false, false, true, false], Squares(window).Select(s => s.toggleSelect.isOn));
+    }
+
+    [Fact]
     public void A_theme_chosen_elsewhere_shows_as_chosen_the_next_time()
     {
         PlayerData.UnlockThemes.Value = [1, 2];
