@@ -588,6 +588,15 @@ public sealed class ScreensTests : IDisposable
             ui.ShowWindow(PropWindow.Name, new WindowParameter(new PropReward(PropType.Undo, 1)));
             Settle(host, ui, PropWindow.Name);
             host.Screenshot(Shot("prop-undo-" + suffix));
+            ui.HideWindow(PropWindow.Name);
+            ui.ShowWindow(ThemeWindow.Name, new WindowParameter(ThemeWindow.SquareTab));
+            Settle(host, ui, ThemeWindow.Name);
+            host.Screenshot(Shot("skins-" + suffix));
+            ui.HideWindow(ThemeWindow.Name);
+            ui.HideWindow(PauseWindow.Name);
+            ui.ShowWindow(SettingWindow.Name);
+            Settle(host, ui, SettingWindow.Name);
+            host.Screenshot(Shot("settings-" + suffix));
             Assert.Empty(errors.errors);
             Assert.Empty(gameErrors);
         }

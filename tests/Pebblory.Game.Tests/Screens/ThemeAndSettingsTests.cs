@@ -295,6 +295,24 @@ public sealed class ThemeAndSettingsTests : ScreensTest
     }
 
     [Fact]
+    public void A_theme_chosen_from_the_settings_shows_behind_home_once_the_selector_closes()
+    {
+        PlayerData.UnlockThemes.Value = [1, 2];
+        var home = Open<MainWindow>();
+        Assert.Equal("背景1", home.imgBg.sprite?.name);
+        var settings = Open<SettingWindow>();
+        Tap(settings.btnGuide.node);
+        var themes = Window<ThemeWindow>();
+        Settle(themes);
+
+        Tap(themes.themeItems[1].toggleSelect.node);
+        Tap(themes.btnClose.node);
+        Assert.True(engine.StepUntil(() => themes.DisplayState == DisplayState.Hide, 120, Frame));
+
+        Assert.Equal("背景2", home.imgBg.sprite?.name);
+    }
+
+    [Fact]
     public void Without_a_store_page_in_the_build_record_the_rate_button_only_logs()
     {
         GameEntry.BuildInfo = new BuildInfo();
