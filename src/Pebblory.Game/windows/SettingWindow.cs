@@ -54,6 +54,9 @@ public sealed class SettingWindow : UIBaseWindow
         SoundController.IsSoundOn = isSelect;
     }
 
+    /// <summary>Esc closes it as the close button does, interstitial moment included.</summary>
+    public override void Back() => OnClickClose();
+
     private void OnClickClose()
     {
         Hide();

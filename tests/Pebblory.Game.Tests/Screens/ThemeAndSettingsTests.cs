@@ -259,7 +259,7 @@ public sealed class ThemeAndSettingsTests : ScreensTest
         }
     }
 
-    public enum Setting { Themes, Tiles, Rate, Close }
+    public enum Setting { Themes, Tiles, Rate, Close, BackKey }
 
     [Theory]
     // button, the player's frontier (map, level), what opens, the host calls it makes
@@ -268,6 +268,7 @@ public sealed class ThemeAndSettingsTests : ScreensTest
     [InlineData(Setting.Rate, 1, 1, -1, new[] { "openUrl " + StorePage })]
     [InlineData(Setting.Close, 1, 4, -1, new string[0])]                          // interstitials are not offered yet
     [InlineData(Setting.Close, 1, 5, -1, new[] { "isInterstitialAdReady", "showInterstitialAd" })]
+    [InlineData(Setting.BackKey, 1, 5, -1, new[] { "isInterstitialAdReady", "showInterstitialAd" })]   // Esc closes it the same way
     public void Each_settings_button_does_its_one_thing(Setting button, int map, int level, int themeTab, string[] hostCalls)
     {
         host.interstitialReady = true;
@@ -275,16 +276,18 @@ public sealed class ThemeAndSettingsTests : ScreensTest
         var settings = Open<SettingWindow>();
         host.calls.Clear();
 
-        Tap((button switch
-        {
-            Setting.Themes => settings.btnGuide,
-            Setting.Tiles => settings.btnTheme,
-            Setting.Rate => settings.btnRate,
-            _ => settings.btnClose,
-        }).node);
+        if (button == Setting.BackKey) ui.Back();
+        else
+            Tap((button switch
+            {
+                Setting.Themes => settings.btnGuide,
+                Setting.Tiles => settings.btnTheme,
+                Setting.Rate => settings.btnRate,
+                _ => settings.btnClose,
+            }).node);
 
         Assert.Equal(hostCalls, host.calls.Where(c => !c.StartsWith("logEvent", StringComparison.Ordinal)));
-        Assert.Equal(button != Setting.Close, IsShown(SettingWindow.Name));
+        Assert.Equal(button is not (Setting.Close or Setting.BackKey), IsShown(SettingWindow.Name));
         Assert.Equal(themeTab >= 0, IsShown(ThemeWindow.Name));
         if (themeTab >= 0)
         {
