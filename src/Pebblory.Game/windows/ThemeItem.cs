@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pebblory.Engine;
 using UIFrameWork;
 
@@ -25,7 +24,7 @@ public sealed class ThemeItem : Component
         toggleSelect.group ??= node.parent?.GetComponent<ToggleGroup>();
         // Drawn as it is; the player has chosen nothing yet, so nothing is selected again and nothing clicks.
         toggleSelect.SetIsOnWithoutNotify(themeId == PlayerData.CurThemeId.Value);
-        icon.sprite = AtlasManager.GetSprite(MapItem.ThemeIconAtlas, MapItem.ThemeIconPrefix + themeId.ToString(CultureInfo.InvariantCulture));
+        icon.sprite = MapItem.ThemeSprite(themeId);
         node.SetActive(true);
     }
 

@@ -4,7 +4,8 @@ using UIFrameWork;
 
 /// <summary>
 /// The selector of the board's look, with two tabs: the themes (one entry per map of the map table,
-/// made the first time the theme tab is shown) and the tile skins (one entry per shipped skin, laid
+/// made once, the first time the theme tab is on: when the window is made, as its template starts on
+/// that tab) and the tile skins (one entry per shipped skin, laid
 /// out in the template). An entry changes the choice at once; the board follows through the change
 /// notifications. Opened without a parameter it keeps the tab last shown; with 0 or 1 it opens the
 /// theme or the tile-skin tab.
@@ -24,8 +25,6 @@ public sealed class ThemeWindow : UIBaseWindow
     public Node squarePart = null!;
     public ThemeItem themeItemPrefab = null!;
     public Node trThemeItemContent = null!;
-    /// <summary>The scrolling list the theme entries lie in.</summary>
-    public ScrollRect themeScrollRect = null!;
     /// <summary>Theme entries per row and the room one takes.</summary>
     public int columns = 3;
     public Vector2 cellSize = new(300, 520);
