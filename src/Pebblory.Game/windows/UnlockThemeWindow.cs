@@ -19,17 +19,9 @@ public sealed class UnlockThemeWindow : ThemePictureWindow
         btnUnlock.AddListener(OnClickUnlock);
     }
 
-    public void OnClickUnlock()
+    public void OnClickUnlock() => VideoOffer.Watch(() =>
     {
-        if (!AdController.IsRewardedAdReady())
-        {
-            UITipsManager.Instance.Show(FailedWindow.NoVideoTip);
-            return;
-        }
-        AdController.ShowRewardedAd(() =>
-        {
-            if (!PlayerData.UnlockThemes.Value.Contains(themeId)) PlayerData.UnlockThemes.Add(themeId);
-            HideWithAction();
-        }, AdReason.unlock_theme);
-    }
+        if (!PlayerData.UnlockThemes.Value.Contains(themeId)) PlayerData.UnlockThemes.Add(themeId);
+        HideWithAction();
+    }, AdReason.unlock_theme);
 }
