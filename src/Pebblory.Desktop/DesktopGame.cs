@@ -17,6 +17,8 @@ public sealed class DesktopGameOptions
     public HostSettings? host;
     /// <summary>Carries the debug console (shown and hidden with the backquote key).</summary>
     public bool console;
+    /// <summary>Stands in for the system browser when the game opens a web page (tests, the screenshot tour).</summary>
+    public Action<Uri>? openInBrowser;
 }
 
 /// <summary>
@@ -100,7 +102,7 @@ public sealed class DesktopGame : IDisposable
         }
         var prepared = preparing.GetAwaiter().GetResult();
         PlayerPrefs.Store = prepared.store;
-        DesktopHost.Install(host, prepared.hostSettings);
+        DesktopHost.Install(host, prepared.hostSettings, options.openInBrowser);
         host.AddTextCodepoints(prepared.languageTexts);
 
         var server = AwaitServer(prepared.serverStart);

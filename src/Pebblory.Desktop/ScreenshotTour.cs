@@ -12,7 +12,9 @@ namespace Pebblory.Desktop;
 /// per window state: the loading window (waiting, then loading), home, the shop (and its tip without
 /// coins), the energy offer with its video, the map and its level list, the first level with its lesson
 /// and half played, the success window, the second level, the shop opened by an empty hint and the
-/// hint offered for a video when it closes, pause, failed, the busy overlay and the error popup; then the error screen of a start with content
+/// hint offered for a video when it closes, pause, failed, the look selector's two tabs and the unlock
+/// offer of a theme, the settings, the rating request with none, three and five stars, the busy overlay
+/// and the error popup; then the error screen of a start with content
 /// missing. <c>dotnet run --project tools/Pebblory.Tools -- shots</c> runs it; the files are numbered
 /// in the order of play.
 /// </summary>
@@ -85,7 +87,8 @@ public static class ScreenshotTour
         using var game = DesktopGame.Start(new DesktopGameOptions
         {
             window = new HostOptions { audio = false },
-            host = new HostSettings { signInToken = "screenshot-tour", attributionUserType = 0 },
+            host = new HostSettings { signInToken = "screenshot-tour", attributionUserType = 0, openUrlsInBrowser = false },
+            openInBrowser = _ => throw new TourException("the tour opened a browser"),
         });
         var host = game.host;
         Until(host, () => ui.IsShowWindow(LoadingWindow.Name), "the loading window");
@@ -140,6 +143,8 @@ public static class ScreenshotTour
             ui.GetWindow(name)!.Hide();
             Until(host, () => Hidden(name) && Settled(GameWindow.Name), "the board again");
         }
+
+        LookAndSettings(host, folder);
 
         NetOverlay.ShowBusy();
         host.RunFrames(40);
@@ -212,6 +217,54 @@ public static class ScreenshotTour
         if (shot != null) Save(host, folder, shot);
         host.InjectClick(AdFrameLayout.CloseButtonInWindow(host));
         Until(host, () => !video.playing, "the video's close");
+    }
+
+    /// <summary>
+    /// From the paused second level: the theme tab, the skin tab, the offer of a locked theme; then home,
+    /// its settings, and the rating request with none, three and all five stars chosen (left with "later").
+    /// </summary>
+    private static void LookAndSettings(RaylibHost host, string folder)
+    {
+        ui.ShowWindow(PauseWindow.Name);
+        Until(host, () => Settled(PauseWindow.Name), "pause");
+        var pause = Window<PauseWindow>(PauseWindow.Name);
+        Click(host, pause.btnTheme.node);
+        Until(host, () => Settled(ThemeWindow.Name), "the look selector");
+        var themes = Window<ThemeWindow>(ThemeWindow.Name);
+        host.RunFrames(10);
+        Save(host, folder, "themes");
+        Click(host, themes.toggleSquare.node);
+        host.RunFrames(10);
+        Save(host, folder, "skins");
+        Click(host, themes.toggleTheme.node);
+        host.RunFrames(10);
+        Click(host, themes.themeItems[1].btnClick.node);
+        Until(host, () => Settled(UnlockThemeWindow.Name), "the unlock offer");
+        Save(host, folder, "unlock-theme");
+        Click(host, Window<UnlockThemeWindow>(UnlockThemeWindow.Name).btnClose.node);
+        Until(host, () => Hidden(UnlockThemeWindow.Name) && Settled(ThemeWindow.Name), "the look selector again");
+        Click(host, themes.btnClose.node);
+        Until(host, () => Hidden(ThemeWindow.Name) && Settled(PauseWindow.Name), "pause again");
+        Click(host, pause.btnMain.node);
+        Until(host, () => Hidden(PauseWindow.Name) && Settled(MainWindow.Name), "home from pause");
+
+        Click(host, Window<MainWindow>(MainWindow.Name).btnSetting.node);
+        Until(host, () => Settled(SettingWindow.Name), "the settings");
+        Save(host, folder, "settings");
+        Click(host, Window<SettingWindow>(SettingWindow.Name).btnClose.node);
+        Until(host, () => Hidden(SettingWindow.Name) && Settled(MainWindow.Name), "home after the settings");
+
+        ui.ShowWindow(RateUsWindow.Name);
+        Until(host, () => Settled(RateUsWindow.Name), "the rating request");
+        var rate = Window<RateUsWindow>(RateUsWindow.Name);
+        foreach (var stars in new[] { 0, 3, 5 })
+        {
+            if (stars > 0) Click(host, rate.btnStars[stars - 1].node);
+            host.RunFrames(3);
+            Save(host, folder, "rate-" + stars);
+        }
+        Click(host, rate.btnNo.node);
+        Until(host, () => Hidden(RateUsWindow.Name) && Settled(MainWindow.Name), "home after the rating request");
     }
 
     /// <summary>Picks the lesson's tile while the lesson runs, then a tile of a kind the tray holds, else any pickable one.</summary>

@@ -12,6 +12,8 @@ public sealed class GameThroughHostTests : IDisposable
     private readonly Pebblory.Engine.Engine engine;
     private readonly string folder = Directory.CreateTempSubdirectory("pebblory-game-host-").FullName;
     private readonly SdkActivity activity;
+    /// <summary>The pages the host would have opened in the system browser.</summary>
+    private readonly List<Uri> opened = [];
 
     public GameThroughHostTests()
     {
@@ -21,7 +23,7 @@ public sealed class GameThroughHostTests : IDisposable
         Dbg.Sink = (_, _) => { };
         engine = new Pebblory.Engine.Engine();
         activity = DesktopHost.Install(engine, new HostSettings { localeOverride = "zh_TW", attributionUserType = 0, signInToken = "tok.en" },
-            new AnalyticsLog(Path.Combine(folder, AnalyticsLog.FileName)));
+            new AnalyticsLog(Path.Combine(folder, AnalyticsLog.FileName)), openInBrowser: opened.Add);
         PlatformController.Init();
     }
 
@@ -43,6 +45,19 @@ public sealed class GameThroughHostTests : IDisposable
         Assert.True(engine.StepUntil(() => AnalysisController.Received, 120, Frame));
         Assert.Equal(0, AnalysisController.UserType);
         Assert.Equal(("ZH", "TW"), (PlatformController.Language, PlatformController.Country));
+    }
+
+    [Fact]
+    public void The_store_page_of_the_shipped_build_record_opens_in_the_browser()
+    {
+        var previous = GameEntry.BuildInfo;
+        try
+        {
+            GameEntry.BuildInfo = BuildInfo.Load();
+            PlatformController.OpenStorePage();
+            Assert.Equal([new Uri("https://play.google.com/store/apps/details?id=com.vantoria.pebblory")], opened);
+        }
+        finally { GameEntry.BuildInfo = previous; }
     }
 
     [Fact]

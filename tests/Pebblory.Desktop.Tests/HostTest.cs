@@ -16,6 +16,8 @@ public abstract class HostTest : IDisposable
     protected readonly string folder = Directory.CreateTempSubdirectory("pebblory-host-").FullName;
     protected readonly List<(LogLevel level, string message)> log = [];
     protected CallbackRecorder game = null!;
+    /// <summary>The pages the host would have opened in the system browser.</summary>
+    protected readonly List<Uri> opened = [];
     protected SdkActivity activity = null!;
     private readonly Action<LogLevel, string> _onLogged;
 
@@ -30,7 +32,7 @@ public abstract class HostTest : IDisposable
     {
         var queue = new Queue<double>(rolls);
         activity = DesktopHost.Install(engine, settings ?? new HostSettings { signInToken = "abcdef" },
-            new AnalyticsLog(Path.Combine(folder, AnalyticsLog.FileName)), () => queue.Count > 0 ? queue.Dequeue() : 0);
+            new AnalyticsLog(Path.Combine(folder, AnalyticsLog.FileName)), () => queue.Count > 0 ? queue.Dequeue() : 0, opened.Add);
         game = new Node("CrossAndroidObject").AddComponent<CallbackRecorder>();
         return activity;
     }

@@ -201,6 +201,76 @@ public sealed class EndToEndTests() : FreshMachineTest("end-to-end")
         host.Screenshot(Shot("energy-4-daily-limit"));
     }
 
+    [Fact]
+    public void The_look_and_the_music_switch_a_player_chooses_are_kept_after_a_restart()
+    {
+        var options = new DesktopGameOptions
+        {
+            window = new HostOptions { audio = false },
+            host = new HostSettings { signInToken = "end-to-end-look", attributionUserType = 0, rewardedVideoSeconds = 1, openUrlsInBrowser = false },
+            openInBrowser = _ => throw new InvalidOperationException("no browser in a test"),
+        };
+        using (var game = DesktopGame.Start(options))
+        {
+            var host = game.host;
+            Assert.True(host.RunUntil(() => Settled(MainWindow.Name), FrameBudget), "the home window never came");
+            Assert.True(SoundController.Instance.musicAudioSource!.isPlaying, "the music plays from the start");
+
+            // Settings, the tile skins: the colour-blind-safe shapes.
+            Click(host, Window<MainWindow>(MainWindow.Name).btnSetting.node);
+            Assert.True(host.RunUntil(() => Settled(SettingWindow.Name), FrameBudget));
+            var settings = Window<SettingWindow>(SettingWindow.Name);
+            Click(host, settings.btnTheme.node);
+            Assert.True(host.RunUntil(() => Settled(ThemeWindow.Name), FrameBudget));
+            var themes = Window<ThemeWindow>(ThemeWindow.Name);
+            Click(host, themes.squarePart.GetComponentsInChildren<SquareItem>().Single(s => s.squareId == 4).toggleSelect.node);
+            Assert.Equal(4, PlayerData.CuSquareId.Value);
+
+            // The themes: the second one unlocked by a video watched to the end, then chosen.
+            Click(host, themes.toggleTheme.node);
+            host.RunFrames(5);
+            Click(host, themes.themeItems[1].btnClick.node);
+            Assert.True(host.RunUntil(() => Settled(UnlockThemeWindow.Name), FrameBudget));
+            var activity = SdkActivity.activity!;
+            Assert.True(host.RunUntil(() => activity.rewarded.ready, FrameBudget), "no video ever loaded");
+            Click(host, Window<UnlockThemeWindow>(UnlockThemeWindow.Name).btnUnlock.node);
+            Assert.True(host.RunUntil(() => activity.rewarded.watchedToEnd, FrameBudget));
+            activity.rewarded.Close();
+            Assert.True(host.RunUntil(() => themes.themeItems[1].unlockPart.activeSelf && Settled(ThemeWindow.Name), FrameBudget), "the theme never unlocked");
+            Click(host, themes.themeItems[1].toggleSelect.node);
+            Assert.Equal(2, PlayerData.CurThemeId.Value);
+            Click(host, themes.btnClose.node);
+            Assert.True(host.RunUntil(() => Settled(SettingWindow.Name) && themes.DisplayState == DisplayState.Hide, FrameBudget));
+
+            // Music off: it stops at once.
+            Click(host, settings.toggleMusic.node);
+            Assert.False(SoundController.IsMusicOn);
+            Assert.False(SoundController.Instance.musicAudioSource!.isPlaying);
+        }
+
+        GameState.ResetAll();
+        GameEntry.ResetState();
+        GameData.ResetState();
+        AssetBundle.UnloadAllAssetBundles(true);
+        using (var game = DesktopGame.Start(options))
+        {
+            var host = game.host;
+            Assert.True(host.RunUntil(() => Settled(MainWindow.Name), FrameBudget), "the home window never came after the restart");
+            Assert.False(SoundController.IsMusicOn);
+            Assert.False(SoundController.Instance.musicAudioSource!.isPlaying, "the music stays off");
+            Assert.Equal("背景2", Window<MainWindow>(MainWindow.Name).imgBg.sprite?.name);
+
+            Click(host, Window<MainWindow>(MainWindow.Name).btnStart.node);
+            var window = Window<GameWindow>(GameWindow.Name);
+            Assert.True(host.RunUntil(() => Settled(GameWindow.Name) && window.board.moveBlockCount == 0 && window.board.m_Cells.Count > 0, FrameBudget),
+                "level 1 never came");
+            Assert.Equal("背景2", window.themeBg.sprite?.name);
+            Assert.All(window.board.m_Cells, c => Assert.Equal("方块元素" + Cell.SpriteNumber(c.Id, 4), c.icon.sprite?.name));
+            host.RunFrames(45);
+            host.Screenshot(Shot("7-level-1-after-restart"));
+        }
+    }
+
     private static Account? LoadAccount(long id)
     {
         var accounts = new SqliteAccountStore(EmbeddedServer.DatabasePath);

@@ -27,6 +27,7 @@ public sealed class ScreensTests : IDisposable
     [
         MainWindow.Name, MapWindow.Name, LevelWindow.Name, MapNewThemeWindow.Name, NewThemeWindow.Name,
         UnlockMapRemindWindow.Name, SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name,
+        ThemeWindow.Name, UnlockThemeWindow.Name, SettingWindow.Name, RateUsWindow.Name,
         GameWindow.Name, CashAndStrengthDisplay.TemplateName, NetLoadingWindow.Name, NetErrorWindow.Name,
         ShopWindow.Name, PropWindow.Name,
     ];
@@ -76,11 +77,12 @@ public sealed class ScreensTests : IDisposable
     /// <summary>
     /// The window with the desktop host's ads over it (every ad ready, so the level-end windows show
     /// their native-ad card) and the font baked with every text of the language table, as the game does.
+    /// Web pages the game opens go to <paramref name="browser"/>, never to a real browser.
     /// </summary>
-    private static RaylibHost Window(double fillRate = 1.0)
+    private static RaylibHost Window(double fillRate = 1.0, Action<Uri>? browser = null)
     {
         var (_, host) = Open();
-        DesktopHost.Install(host, new HostSettings { fillRate = fillRate, rewardedVideoSeconds = 1 });
+        DesktopHost.Install(host, new HostSettings { fillRate = fillRate, rewardedVideoSeconds = 1 }, browser ?? (_ => { }));
         AdController.InitNativeAd("""{"AdId":"screens"}""");   // as start-up hands over the ad network's configuration
         host.AddTextCodepoints(LanguageData.LanguageInfoDic.Values.SelectMany(row => Enum.GetValues<Language>().Select(l => LanguageData.TextOf(row, l))));
         return host;
@@ -442,6 +444,114 @@ public sealed class ScreensTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Picking_the_Shapes_skin_in_a_paused_level_changes_the_board_and_tray_tiles_at_once()
+    {
+        var opened = new List<Uri>();
+        var host = Window(browser: opened.Add);
+        using (host)
+        {
+            using var errors = new ErrorLog();
+            var gameErrors = GameErrors();
+            var ui = Interface();
+            Progress(3, 7, 3, 7);
+            Board(host, ui);
+            var board = ((GameWindow)ui.GetWindow(GameWindow.Name)!).board;
+            for (var pick = 0; pick < 2; pick++)
+            {
+                host.InjectClick(PixelOf(host, ui, board.m_Cells.First(c => c.Interactable).rtf));
+                Assert.True(host.RunUntil(() => board.resultCells.Count == pick + 1 && board.resultCells.All(c => !c.IsMoving), 240), "the tray never settled");
+            }
+
+            // Pause, Themes: the theme tab with three themes reached and the rest locked.
+            ui.ShowWindow(PauseWindow.Name);
+            Settle(host, ui, PauseWindow.Name);
+            host.InjectClick(PixelOf(host, ui, ((PauseWindow)ui.GetWindow(PauseWindow.Name)!).btnTheme.node));
+            Settle(host, ui, ThemeWindow.Name);
+            var themes = (ThemeWindow)ui.GetWindow(ThemeWindow.Name)!;
+            var shot = host.Screenshot(Shot("themes"));
+            AssertInk(shot, host, ui, themes.toggleTheme.node.Find("txtToggleTheme")!);
+            Assert.Equal([true, true, true, false, false, false, false, false], themes.themeItems.Select(i => i.unlockPart.activeSelf));
+
+            host.InjectClick(PixelOf(host, ui, themes.themeItems[1].toggleSelect.node));
+            host.RunFrames(2);
+            Assert.Equal("背景2", ((GameWindow)ui.GetWindow(GameWindow.Name)!).themeBg.sprite?.name);
+
+            // The skin tab, each skin with its picture and its name; then the colour-blind-safe shapes.
+            host.InjectClick(PixelOf(host, ui, themes.toggleSquare.node));
+            host.RunFrames(10);
+            var squares = themes.squarePart.GetComponentsInChildren<SquareItem>();
+            shot = host.Screenshot(Shot("skins"));
+            foreach (var square in squares)
+            {
+                Assert.Equal("方块背景" + square.squareId, square.icon.sprite!.name);
+                Assert.True(ShareNear(shot, PixelOf(host, ui, square.icon.node), Rgb(0xFF, 0xFF, 0xFF), 30, 60) < 0.8f, $"skin {square.squareId} shows its picture");
+                AssertInk(shot, host, ui, square.node.Find("txtSquareName" + square.squareId)!, light: false);
+            }
+            host.InjectClick(PixelOf(host, ui, squares.Single(s => s.squareId == 4).toggleSelect.node));
+            host.RunFrames(1);
+            Assert.Equal(4, PlayerData.CuSquareId.Value);
+            Assert.Equal(2, board.resultCells.Count);
+            Assert.All(board.m_Cells.Concat(board.resultCells), c => Assert.Equal("方块元素" + Cell.SpriteNumber(c.Id, 4), c.icon.sprite?.name));
+            host.RunFrames(10);
+            host.Screenshot(Shot("skins-shapes"));
+
+            // A locked theme's offer.
+            host.InjectClick(PixelOf(host, ui, themes.toggleTheme.node));
+            host.RunFrames(10);
+            host.InjectClick(PixelOf(host, ui, themes.themeItems[3].btnClick.node));
+            Settle(host, ui, UnlockThemeWindow.Name);
+            var offer = (UnlockThemeWindow)ui.GetWindow(UnlockThemeWindow.Name)!;
+            shot = host.Screenshot(Shot("unlock-theme"));
+            AssertInk(shot, host, ui, offer.btnUnlock.node.Find("txtUnlock")!);
+            AssertInk(shot, host, ui, offer.node.FindDeep("txtInfo")!, light: false);
+            offer.Hide();
+            Settle(host, ui, ThemeWindow.Name);
+            themes.Hide();
+            Settle(host, ui, PauseWindow.Name);
+            ui.GetWindow(PauseWindow.Name)!.Hide();
+            Settle(host, ui, GameWindow.Name);
+            host.RunFrames(10);
+            Assert.Equal(("背景2", 4), (((GameWindow)ui.GetWindow(GameWindow.Name)!).themeBg.sprite?.name, PlayerData.CuSquareId.Value));
+            host.Screenshot(Shot("board-shapes"));
+
+            // Home's settings, then the rating request with none, three and all five stars chosen.
+            ui.HideWindow(GameWindow.Name);
+            ui.ShowWindow(MainWindow.Name);
+            Settle(host, ui, MainWindow.Name);
+            ui.ShowWindow(SettingWindow.Name);
+            Settle(host, ui, SettingWindow.Name);
+            var settings = (SettingWindow)ui.GetWindow(SettingWindow.Name)!;
+            shot = host.Screenshot(Shot("settings"));
+            foreach (var label in new[] { "txtMusic", "txtSound" }) AssertInk(shot, host, ui, settings.node.FindDeep(label)!, light: false);
+            foreach (var button in new[] { settings.btnGuide, settings.btnTheme, settings.btnRate }) AssertInk(shot, host, ui, button.node.GetChild(button.node.childCount - 1));
+            Assert.True(ShareNear(shot, PixelOf(host, ui, settings.toggleMusic.node), Rgb(0x5C, 0xC4, 0x3B), 8, 90) > 0.3f, "the music switch shows on");
+            settings.Hide();
+            Settle(host, ui, MainWindow.Name);
+
+            GameEntry.BuildInfo = BuildInfo.Load();
+            ui.ShowWindow(RateUsWindow.Name);
+            Settle(host, ui, RateUsWindow.Name);
+            var rate = (RateUsWindow)ui.GetWindow(RateUsWindow.Name)!;
+            foreach (var stars in new[] { 0, 3, 5 })
+            {
+                if (stars > 0) host.InjectClick(PixelOf(host, ui, rate.btnStars[stars - 1].node));
+                host.RunFrames(3);
+                shot = host.Screenshot(Shot("rate-" + stars));
+                for (var i = 0; i < rate.btnStars.Count; i++)
+                    Assert.Equal(i < stars, ShareNear(shot, PixelOf(host, ui, rate.btnStars[i].node), Rgb(0xFF, 0xC9, 0x3A), 4, 120) > 0.5f);
+                AssertInk(shot, host, ui, rate.btnNo.node.Find("txtNo")!);
+            }
+            Assert.True(ShareNear(shot, PixelOf(host, ui, rate.node.FindDeep("txtThanks")!), Rgb(0x3E, 0x8A, 0x2A), 27, 150) > 0.02f, "the green thank-you line shows");
+            host.InjectClick(PixelOf(host, ui, rate.btnSubmit.node));
+            Assert.True(host.RunUntil(() => !ui.IsShowWindow(RateUsWindow.Name), 60));
+            Assert.Equal([new Uri(GameEntry.BuildInfo.AndroidAppUrl)], opened);
+
+            Assert.Empty(errors.errors);
+            Assert.Empty(gameErrors);
+        }
+    }
+
     [Theory]
     [InlineData("JA", "JP", "ja")]
     [InlineData("RU", "RU", "ru")]
@@ -478,6 +588,15 @@ public sealed class ScreensTests : IDisposable
             ui.ShowWindow(PropWindow.Name, new WindowParameter(new PropReward(PropType.Undo, 1)));
             Settle(host, ui, PropWindow.Name);
             host.Screenshot(Shot("prop-undo-" + suffix));
+            ui.HideWindow(PropWindow.Name);
+            ui.ShowWindow(ThemeWindow.Name, new WindowParameter(ThemeWindow.SquareTab));
+            Settle(host, ui, ThemeWindow.Name);
+            host.Screenshot(Shot("skins-" + suffix));
+            ui.HideWindow(ThemeWindow.Name);
+            ui.HideWindow(PauseWindow.Name);
+            ui.ShowWindow(SettingWindow.Name);
+            Settle(host, ui, SettingWindow.Name);
+            host.Screenshot(Shot("settings-" + suffix));
             Assert.Empty(errors.errors);
             Assert.Empty(gameErrors);
         }

@@ -13,11 +13,13 @@ public static class DesktopHost
     /// <summary>
     /// Registers the host activity under "sdk.SdkActivity" for the window's engine and adds its ad
     /// overlays to the window. Without settings, the user's settings file is read (and made on first run).
-    /// Analytics go to the user's data folder. Call it before the game's start-up runs.
+    /// Analytics go to the user's data folder; web pages open in the system browser unless
+    /// <paramref name="openInBrowser"/> stands in for it. Call it before the game's start-up runs.
     /// </summary>
-    public static SdkActivity Install(RaylibHost host, HostSettings? settings = null)
+    public static SdkActivity Install(RaylibHost host, HostSettings? settings = null, Action<Uri>? openInBrowser = null)
     {
-        var activity = Install(host.engine, settings ?? HostSettings.LoadOrCreate(), new AnalyticsLog(AnalyticsLog.DefaultPath));
+        var activity = Install(host.engine, settings ?? HostSettings.LoadOrCreate(), new AnalyticsLog(AnalyticsLog.DefaultPath),
+            openInBrowser: openInBrowser ?? SystemBrowser.Open);
         var painter = new OverlayPainter(() => host.font);
         Vector2 Viewport() => new(host.engine.screenWidth, host.engine.screenHeight);
         // Added in drawing order: the card lies under the full-window ads, and those see the pointer first.
@@ -29,12 +31,17 @@ public static class DesktopHost
         return activity;
     }
 
-    /// <summary>The activity alone, following <paramref name="engine"/>'s frames, without a window (tests).</summary>
-    internal static SdkActivity Install(Pebblory.Engine.Engine engine, HostSettings settings, AnalyticsLog analytics, Func<double>? roll = null)
+    /// <summary>
+    /// The activity alone, following <paramref name="engine"/>'s frames, without a window (tests). Without
+    /// <paramref name="openInBrowser"/> no browser is ever started: a web page asked for is only logged.
+    /// </summary>
+    internal static SdkActivity Install(Pebblory.Engine.Engine engine, HostSettings settings, AnalyticsLog analytics, Func<double>? roll = null,
+        Action<Uri>? openInBrowser = null)
     {
         Uninstall();
         settings.Validate("the settings given to the desktop host");
-        var activity = new SdkActivity(engine, settings, analytics, roll);
+        var activity = new SdkActivity(engine, settings, analytics, roll,
+            openInBrowser ?? (address => Log.Info($"Desktop host: no browser without a window; {address.AbsoluteUri} not opened")));
         SdkActivity.activity = activity;
         HostBridge.Register(SdkActivity.ClassName, typeof(SdkActivity));
         return activity;

@@ -36,6 +36,9 @@ public sealed partial class HostSettings
     /// <summary>The token a successful sign-in hands over; made at random when the file is first written.</summary>
     public string signInToken { get; set; } = "";
 
+    /// <summary>Whether a web address the game asks for (the store page) opens in the system browser; off, it is only logged.</summary>
+    public bool openUrlsInBrowser { get; set; } = true;
+
     private static readonly JsonSerializerOptions FileOptions = new()
     {
         WriteIndented = true,

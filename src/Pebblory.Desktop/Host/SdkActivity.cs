@@ -24,10 +24,13 @@ public sealed class SdkActivity
     private readonly HostTimers _timers;
     private readonly HostMessenger _messenger = new();
     private readonly Action _onFrameEnded;
+    private readonly Action<Uri> _openInBrowser;
     private bool _attributionScheduled;
 
-    internal SdkActivity(Pebblory.Engine.Engine engine, HostSettings settings, AnalyticsLog analytics, Func<double>? roll = null)
+    internal SdkActivity(Pebblory.Engine.Engine engine, HostSettings settings, AnalyticsLog analytics, Func<double>? roll,
+        Action<Uri> openInBrowser)
     {
+        _openInBrowser = openInBrowser;
         _engine = engine;
         _settings = settings;
         _analytics = analytics;
@@ -138,5 +141,25 @@ public sealed class SdkActivity
         var half = token.Length / 2;
         _messenger.Send("LoginSuccess1", token[..half]);
         _messenger.Send("LoginSuccess2", token[half..]);
+    }
+
+    /// <summary>
+    /// Opens a web page (the game's store page) in the system browser, unless the settings turn that
+    /// off. Only an absolute http or https address is opened; anything else is refused. Each request is logged.
+    /// </summary>
+    public void openUrl(string? url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Warning($"Desktop host: openUrl refused \"{url}\": not an http or https address");
+            return;
+        }
+        if (!_settings.openUrlsInBrowser)
+        {
+            Log.Info($"Desktop host: {address.AbsoluteUri} not opened (openUrlsInBrowser is off in the host settings)");
+            return;
+        }
+        Log.Info($"Desktop host: opening {address.AbsoluteUri} in the system browser");
+        _openInBrowser(address);
     }
 }

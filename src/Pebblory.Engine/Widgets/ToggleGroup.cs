@@ -6,12 +6,15 @@ namespace Pebblory.Engine;
 /// off. A group that starts (or later takes a toggle) with none on turns its first toggle on.
 /// </summary>
 /// <remarks>When the toggle that is on leaves the group (disabled, destroyed, moved), no other one is
-/// turned on in its place: hiding a page of tabs must not flip them one by one.</remarks>
+/// turned on in its place: hiding a page of tabs must not flip them one by one. Toggles that join a
+/// started group with none on are checked at the end of the frame, not one by one as they join: a
+/// page shown again brings its toggles back in drawing order, and the one that was on may come last.</remarks>
 public class ToggleGroup : Component
 {
     private readonly List<Toggle> _toggles = new();
     private bool _allowSwitchOff;
     private bool _ready;
+    private bool _checkAtFrameEnd;
 
     /// <summary>Whether all the toggles may be off at once (a click on the one that is on then turns it off).</summary>
     public bool allowSwitchOff
@@ -58,8 +61,16 @@ public class ToggleGroup : Component
                 break;
             }
         }
-        // Before Start the others may still join (one of them on); after it, a lone newcomer is the one.
-        if (_ready) EnsureValidState();
+        // Before Start the others may still join (one of them on); after it, the rest of the toggles
+        // woken with this one join in the same frame: the first is turned on only if none of them is.
+        if (_ready) _checkAtFrameEnd = true;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (!_checkAtFrameEnd) return;
+        _checkAtFrameEnd = false;
+        EnsureValidState();
     }
 
     internal void UnregisterToggle(Toggle toggle) => _toggles.Remove(toggle);

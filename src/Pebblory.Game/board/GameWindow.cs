@@ -134,7 +134,7 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
         var levelId = GameData.LevelId;
         if (levelId == RateLevelId && !PlayerData.IsRated.Value)
         {
-            UIManager.Instance.ShowWindow("RateUsWindow");
+            UIManager.Instance.ShowWindow(RateUsWindow.Name);
             PlayerData.IsRated.Value = true;
         }
         if (!Init(levelId)) return false;

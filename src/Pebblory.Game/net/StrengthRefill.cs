@@ -8,7 +8,7 @@ using UIFrameWork;
 public static class StrengthRefill
 {
     public const string DailyLimitTip = "今天体力恢复次数已达上限";
-    public const string NoVideoTip = "没有视频广告的提示";
+    public const string NoVideoTip = VideoOffer.NoVideoTip;
 
     /// <summary>
     /// The player asks for the video. With no refill left today, or no video ready, a tip says so and
@@ -22,12 +22,7 @@ public static class StrengthRefill
             UITipsManager.Instance.Show(DailyLimitTip);
             return;
         }
-        if (!AdController.IsRewardedAdReady())
-        {
-            UITipsManager.Instance.Show(NoVideoTip);
-            return;
-        }
-        AdController.ShowRewardedAd(() =>
+        VideoOffer.Watch(() =>
         {
             closeOffer();
             RequestRefill();

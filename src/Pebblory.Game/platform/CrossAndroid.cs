@@ -149,6 +149,13 @@ public sealed class CrossAndroid : Component
 
     public void GameLogin() => CallAlways("gameLogin");
 
+    /// <summary>Asks the host to open a web address (the store page) in the device's browser or store.</summary>
+    public void OpenUrl(string url)
+    {
+        Dbg.Log("OpenUrl:" + url);
+        CallFoundOnly("openUrl", url);
+    }
+
     private static void CallFoundOnly(string method, params object?[] args)
     {
         if (!inited) return;

@@ -49,6 +49,21 @@ public static class PlatformController
 
     public static string? GetLanguageAndCountry() => CrossAndroid.Instance.GetLanguageAndCountry();
 
+    /// <summary>
+    /// The game's page in the store (the build record's <see cref="BuildInfo.AndroidAppUrl"/>), opened by
+    /// the host. A build record without one is logged and nothing opens.
+    /// </summary>
+    public static void OpenStorePage()
+    {
+        var url = GameEntry.BuildInfo.AndroidAppUrl;
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            Dbg.LogError("PlatformController.OpenStorePage: the build record has no AndroidAppUrl; no store page opened");
+            return;
+        }
+        CrossAndroid.Instance.OpenUrl(url);
+    }
+
     /// <summary>The screen notch in pixels: none on this build.</summary>
     public static int GetNotchHeight() => 0;
 

@@ -10,7 +10,7 @@ using UIFrameWork;
 public sealed class FailedWindow : LevelEndWindow
 {
     public const string Name = nameof(FailedWindow);
-    public const string NoVideoTip = "没有视频广告的提示";
+    public const string NoVideoTip = VideoOffer.NoVideoTip;
 
     public Button btnRevive = null!;
     public Button btnRetry = null!;
@@ -46,12 +46,7 @@ public sealed class FailedWindow : LevelEndWindow
     /// <summary>A watched video revives the level; it can be revived any number of times.</summary>
     public void OnClickRevive()
     {
-        if (!AdController.IsRewardedAdReady())
-        {
-            UITipsManager.Instance.Show(NoVideoTip);
-            return;
-        }
-        AdController.ShowRewardedAd(() =>
+        VideoOffer.Watch(() =>
         {
             UIManager.Instance.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Revive));
             Hide();

@@ -46,6 +46,17 @@ public sealed class MainWindow : UIBaseWindow
         RefreshCoin();
         txtCurLevel.Suffix = string.Format(CultureInfo.InvariantCulture, ":\n{0} - {1}", PlayerData.MaxMapId.Value, PlayerData.MaxLevelId.Value);
         gaRemindNewMap.SetActive(!PlayerData.RemindUnlockMapIds.Contains(GameData.CurMapId));
+        RefreshBackground();
+    }
+
+    /// <summary>A theme chosen through the settings shows behind home as soon as the look selector closes.</summary>
+    public override void OnWindowHide(UIIBaseWindow basewindow)
+    {
+        if (basewindow.WindowName == ThemeWindow.Name) RefreshBackground();
+    }
+
+    private void RefreshBackground()
+    {
         var background = ResourceManager.LoadResource<Sprite>(GameWindow.ThemeBackgroundPath + PlayerData.CurThemeId.Value.ToString(CultureInfo.InvariantCulture), isCatch: true);
         if (background != null) imgBg.sprite = background;
     }
@@ -55,7 +66,7 @@ public sealed class MainWindow : UIBaseWindow
     private void OnClickSetting()
     {
         AnalysisController.TraceEvent("Home_setting", "");
-        UIManager.Instance.ShowWindow("SettingWindow");
+        UIManager.Instance.ShowWindow(SettingWindow.Name);
     }
 
     private void OnClickShop() => UIManager.Instance.ShowWindow(ShopWindow.Name);

@@ -53,7 +53,7 @@ public sealed class MapWindow : UIBaseWindow
     {
         base.Init(animatorUpdate);
         btnClose.AddListener(OnClickClose);
-        btnTheme.AddListener(() => UIManager.Instance.ShowWindow("ThemeWindow"));
+        btnTheme.AddListener(() => UIManager.Instance.ShowWindow(ThemeWindow.Name));
         btnLevel.AddListener(() => UIManager.Instance.ShowWindow(LevelWindow.Name, new WindowParameter(PlayerData.MaxMapId.Value)));
         CashAndStrengthDisplay.Instantiate(trCounterBar);
     }

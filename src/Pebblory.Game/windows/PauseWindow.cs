@@ -56,7 +56,7 @@ public sealed class PauseWindow : UIBaseWindow
     private void OnClickTheme()
     {
         AnalysisController.TraceEvent("pause_theme", "");
-        UIManager.Instance.ShowWindow("ThemeWindow");
+        UIManager.Instance.ShowWindow(ThemeWindow.Name);
     }
 
     private void OnClickMain()

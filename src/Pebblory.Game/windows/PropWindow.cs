@@ -53,13 +53,8 @@ public sealed class PropWindow : UIBaseWindow
             StrengthRefill.WatchVideo(HideWithAction);
             return;
         }
-        if (!AdController.IsRewardedAdReady())
-        {
-            UITipsManager.Instance.Show(StrengthRefill.NoVideoTip);
-            return;
-        }
         var watchedFor = propType;
-        AdController.ShowRewardedAd(() => PayOut(watchedFor), AdReason.watch_video_get_prop);
+        VideoOffer.Watch(() => PayOut(watchedFor), AdReason.watch_video_get_prop);
     }
 
     /// <summary>One prop of the type the video was watched for, whatever count the window showed; then the window closes.</summary>

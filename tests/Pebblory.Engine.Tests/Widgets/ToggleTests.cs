@@ -158,4 +158,29 @@ public sealed class ToggleTests : IDisposable
         toggles[2].node.SetActive(true);   // it comes back on while toggle 0 is on: it is turned off
         Assert.Equal("0", OnSet(toggles));
     }
+
+    [Fact]
+    public void A_page_of_toggles_shown_again_keeps_the_one_that_was_on_and_a_lone_newcomer_is_turned_on_by_the_frames_end()
+    {
+        var page = _ui.AddNode("page", Vector2.Zero, Vector2.One);
+        var group = _ui.root.AddComponent<ToggleGroup>();
+        var toggles = Enumerable.Range(0, 3).Select(i => AddToggle(i, i == 2, group)).ToArray();
+        foreach (var t in toggles) t.node.SetParent(page);
+        _ui.Step();
+        _events.Clear();
+
+        page.SetActive(false);
+        page.SetActive(true);
+        _ui.Step();
+
+        Assert.Equal("2", OnSet(toggles));
+        Assert.Empty(_events);
+
+        var empty = _ui.AddNode("empty", Vector2.Zero, Vector2.One).AddComponent<ToggleGroup>();
+        _ui.Step();
+        var lone = AddToggle(3, false, empty);
+        Assert.False(lone.isOn);
+        _ui.Step();
+        Assert.True(lone.isOn);
+    }
 }

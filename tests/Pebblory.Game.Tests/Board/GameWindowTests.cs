@@ -345,6 +345,23 @@ public sealed class GameWindowTests : BoardTest
     }
 
     [Fact]
+    public void A_new_tile_skin_redraws_every_face_on_the_board_and_in_the_tray_at_once_without_a_rebuild()
+    {
+        rig.Start(1, "seven-kinds.txt");
+        rig.Tap(board.m_Cells.First(c => c.Interactable));
+        rig.Tap(board.m_Cells.First(c => c.Interactable));
+        Assert.True(engine.StepUntil(() => board.resultCells.Count == 2 && board.resultCells.All(c => !c.IsMoving), 120, WindowRig.Frame));
+        var tiles = board.m_Cells.Concat(board.resultCells).ToList();
+
+        PlayerData.SetSquare(4);
+
+        // The same tiles, each with the face of its type in the new skin, before any frame is drawn.
+        Assert.Equal(tiles, board.m_Cells.Concat(board.resultCells));
+        Assert.All(tiles, t => Assert.Equal("方块元素" + Cell.SpriteNumber(t.Id, 4), t.icon.sprite?.name));
+        Assert.Equal(2, board.resultCells.Count);
+    }
+
+    [Fact]
     public void A_triple_that_drops_coins_flies_them_from_the_triple_into_the_pot_and_the_pot_label_follows_when_they_land()
     {
         var scripted = new ScriptedRandom();

@@ -32,6 +32,7 @@ public sealed class FakeSdkActivity
     public void hideNativeAd() => calls.Add("hideNativeAd");
     public bool isLogin() => Answer("isLogin", loggedIn);
     public void gameLogin() => calls.Add("gameLogin");
+    public void openUrl(string url) => calls.Add($"openUrl {url}");
 
     private bool Answer(string method, bool value)
     {

@@ -48,8 +48,9 @@ public sealed class HomeAndNoticeTests : ScreensTest
 
         Tap(home.btnSetting.node);
         Assert.Equal(["Home_setting "], Events);
-        Assert.True(IsShown("SettingWindow"));
-        StandIn("SettingWindow").Hide();
+        Assert.True(IsShown(SettingWindow.Name));
+        Window<SettingWindow>().Hide();
+        Settle(home);
         foreach (var button in new[] { home.btnShop, home.btnAddCoin })
         {
             Tap(button.node);

@@ -71,7 +71,7 @@ public sealed class LevelEndWindowsTests : ScreensTest
     // button -> event, the board's new state (none: not shown), the window shown, the pause window stays open
     [InlineData(PauseButton.Close, "pause_closed", GameWindow.ShowState.Resume, null, false)]
     [InlineData(PauseButton.Resume, "pause_closed", GameWindow.ShowState.Resume, null, false)]
-    [InlineData(PauseButton.Theme, "pause_theme", null, "ThemeWindow", true)]
+    [InlineData(PauseButton.Theme, "pause_theme", null, ThemeWindow.Name, true)]
     [InlineData(PauseButton.Home, "pause_home", null, MainWindow.Name, false)]
     [InlineData(PauseButton.Music, null, null, null, false)]
     [InlineData(PauseButton.Sound, null, null, null, false)]

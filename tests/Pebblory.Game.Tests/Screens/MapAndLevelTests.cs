@@ -174,8 +174,8 @@ public sealed class MapAndLevelTests : ScreensTest
         Window<LevelWindow>().Hide();
         Settle(map);
         Tap(map.btnTheme.node);
-        Assert.True(IsShown("ThemeWindow"));
-        StandIn("ThemeWindow").Hide();
+        Assert.True(IsShown(ThemeWindow.Name));
+        Window<ThemeWindow>().Hide();
         Settle(map);
         Tap(map.btnClose.node);
         Assert.True(IsShown(MainWindow.Name));

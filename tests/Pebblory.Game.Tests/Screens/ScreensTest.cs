@@ -58,12 +58,13 @@ public abstract class ScreensTest : GameStateTest
         MainWindow.Name, MapWindow.Name, LevelWindow.Name, MapNewThemeWindow.Name, NewThemeWindow.Name,
         UnlockMapRemindWindow.Name, SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name,
         ShopWindow.Name, PropWindow.Name,
+        ThemeWindow.Name, UnlockThemeWindow.Name, SettingWindow.Name, RateUsWindow.Name,
     ];
 
     /// <summary>The windows these screens open that other parts of the game provide.</summary>
     public static readonly string[] StandIns =
     [
-        "ThemeWindow", "SettingWindow", "TreasureBoxRewardWindow", "PaypelWindow", "RateUsWindow",
+        "TreasureBoxRewardWindow", "PaypelWindow",
     ];
 
     protected readonly FakeGameServer server = new();

@@ -37,6 +37,7 @@ internal sealed class UiPainter(EmojiFont emoji)
             Simple("PanelInner", 96, 96, [28, 28, 28, 28], PanelInner),
             Simple("PanelDark", 96, 96, [36, 36, 36, 36], (c, w, h) => { using var p = Paint.Fill(new SKColor(20, 16, 28, 180)); c.DrawRoundRect(new SKRect(2, 2, w - 2, h - 2), 32, 32, p); }),
             Simple("PanelWhite", 96, 96, [32, 36, 32, 32], PanelWhite),
+            Simple("SelectFrame", 96, 96, [36, 36, 36, 36], SelectFrame),
         };
         foreach (var (name, color) in ButtonColors)
             list.Add(new ArtSprite("Button" + name, Button(192, 104, Paint.Color(color), 30), [40, 50, 40, 40]));
@@ -145,6 +146,15 @@ internal sealed class UiPainter(EmojiFont emoji)
         }
         c.Restore();
         using (var p = Paint.Stroke(new SKColor(0xD6, 0xB2, 0x84), 2)) c.DrawRoundRect(r, 24, 24, p);
+    }
+
+    /// <summary>The ring around the chosen entry of a list: thick green with a dark outline and a white inner edge, hollow.</summary>
+    private static void SelectFrame(SKCanvas c, int w, int h)
+    {
+        var outer = new SKRect(3, 3, w - 3, h - 3);
+        using (var ring = Paint.Stroke(new SKColor(0x4C, 0xC3, 0x2E), 14)) { var r = outer; r.Inflate(-7, -7); c.DrawRoundRect(r, 24, 24, ring); }
+        using (var ink = Paint.Stroke(Ink, 3)) c.DrawRoundRect(outer, 30, 30, ink);
+        using (var inner = Paint.Stroke(SKColors.White, 3)) { var r = outer; r.Inflate(-15.5f, -15.5f); c.DrawRoundRect(r, 16, 16, inner); }
     }
 
     private static void PanelWhite(SKCanvas c, int w, int h)
