@@ -344,13 +344,13 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
     public void OnClickBox()
     {
         if (leftWatchBoxVideoTime > 0) return;
-        UIManager.Instance.ShowWindow("VideoRewardWindow", _ => RefreshBox());
+        UIManager.Instance.ShowWindow(VideoRewardWindow.Name, _ => RefreshBox());
         AnalysisController.TraceEvent("click_chest1", "");
     }
 
     public void OnClickPot()
     {
-        UIManager.Instance.ShowWindow("PotWindow");
+        UIManager.Instance.ShowWindow(PotWindow.Name);
         AnalysisController.TraceEvent("click_chest2", "");
     }
 

@@ -178,8 +178,12 @@ public sealed class SuccessWindow : LevelEndWindow
         }
         if (PlayerData.BoxStarCount.Value >= PlayerData.MaxBoxStarCount)
         {
-            PlayerData.BoxStarCount.Value = 0;
-            UIManager.Instance.ShowWindow("TreasureBoxRewardWindow", _ => ShowBoxProgress(0));
+            // The emptied box and the prize the box window pays are written together.
+            PlayerPrefs.WriteTogether(() =>
+            {
+                PlayerData.BoxStarCount.Value = 0;
+                UIManager.Instance.ShowWindow(TreasureBoxRewardWindow.Name, _ => ShowBoxProgress(0));
+            });
         }
         ReleaseInput();
     }

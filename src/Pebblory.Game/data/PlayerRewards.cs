@@ -1,0 +1,42 @@
+using UIFrameWork;
+
+/// <summary>
+/// Prizes paid into the player's progress. All prizes of one payout are written to the store together
+/// with whatever else marks the payout as made (a counter reset, a cool-down), so a process that dies
+/// half way neither loses the prizes nor pays them twice.
+/// </summary>
+public static class PlayerRewards
+{
+    /// <summary>
+    /// Adds each prize: props to their counts, coins to the coins (announced once, after the write);
+    /// energy and other types add nothing here. <paramref name="alsoWrite"/> runs inside the same unit.
+    /// </summary>
+    public static void Pay(IEnumerable<PropReward> prizes, Action? alsoWrite = null)
+    {
+        var coins = false;
+        Pebblory.Engine.PlayerPrefs.WriteTogether(() =>
+        {
+            foreach (var prize in prizes) coins |= Add(prize);
+            alsoWrite?.Invoke();
+        });
+        if (coins) PlayerData.RaiseChangeCoinCount();
+    }
+
+    public static void Pay(PropReward prize, Action? alsoWrite = null) => Pay([prize], alsoWrite);
+
+    /// <summary>Writes one prize; true when it was coins.</summary>
+    private static bool Add(PropReward prize)
+    {
+        var count = prize.propType switch
+        {
+            PropType.Undo => PlayerData.UndoCount,
+            PropType.Remind => PlayerData.RemindCount,
+            PropType.Refresh => PlayerData.RefreshCount,
+            _ => null,
+        };
+        if (count != null) count.Value += prize.count;
+        if (prize.propType != PropType.Coin) return false;
+        PlayerData.CoinCount.Value += prize.count;
+        return true;
+    }
+}

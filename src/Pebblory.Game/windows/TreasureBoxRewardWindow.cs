@@ -1,0 +1,55 @@
+using CoreUtils;
+using CrossPlatform;
+using Pebblory.Engine;
+using UIFrameWork;
+
+/// <summary>
+/// The full treasure box, opened by the success window at nine stars: one prize, 80 coins or one
+/// undo, hint or shuffle, drawn evenly from the four. Collect takes it; a watched video doubles it.
+/// Either way (and the back key) the window closes with the success window's hide action.
+/// </summary>
+/// <remarks>
+/// The single prize is paid as it is drawn, in the same store write as the emptied box the success
+/// window makes, so a box is never emptied without its prize; the video adds the prize a second time.
+/// </remarks>
+public sealed class TreasureBoxRewardWindow : UIBaseWindow
+{
+    public const string Name = nameof(TreasureBoxRewardWindow);
+
+    public const int CoinPrize = 80;
+
+    public Button btnSingleCollect = null!;
+    public Button btnMultiCollect = null!;
+    public Image imgRewardIcon = null!;
+    public Text txtRewardCount = null!;
+    [NonSerialized] public PropReward propReward;
+
+    public override WindowType WindowType => WindowType.Popup;
+
+    public override void Init(AnimatorUpdateMode animatorUpdate)
+    {
+        base.Init(animatorUpdate);
+        btnSingleCollect.AddListener(HideWithAction);
+        btnMultiCollect.AddListener(OnClickMultiCollect);
+    }
+
+    public override void Show(WindowParameter? windowParameter, WindowHideAction? hideAction, string showTrigger)
+    {
+        base.Show(windowParameter, hideAction, showTrigger);
+        propReward = PrizeOf((PropType)Utils.Random((int)PropType.Undo, (int)PropType.Coin));
+        PlayerRewards.Pay(propReward);
+        RewardIcons.Show(imgRewardIcon, txtRewardCount, propReward);
+    }
+
+    /// <summary>The prize of a drawn type: 80 coins, or one of a prop.</summary>
+    public static PropReward PrizeOf(PropType type) => new(type, type == PropType.Coin ? CoinPrize : 1);
+
+    /// <summary>The back key collects once, like the single collect: the box is already paid and emptied.</summary>
+    public override void Back() => HideWithAction();
+
+    public void OnClickMultiCollect() => RewardedVideo.Watch(AdReason.double_treasure_box, () =>
+    {
+        PlayerRewards.Pay(propReward);
+        HideWithAction();
+    });
+}
