@@ -36,13 +36,17 @@ public sealed class TreasureBoxRewardWindow : UIBaseWindow
     public override void Show(WindowParameter? windowParameter, WindowHideAction? hideAction, string showTrigger)
     {
         base.Show(windowParameter, hideAction, showTrigger);
-        propReward = PrizeOf((PropType)Utils.Random((int)PropType.Undo, (int)PropType.Coin));
+        propReward = Draw();
         PlayerRewards.Pay(propReward);
         RewardIcons.Show(imgRewardIcon, txtRewardCount, propReward);
     }
 
-    /// <summary>The prize of a drawn type: 80 coins, or one of a prop.</summary>
-    public static PropReward PrizeOf(PropType type) => new(type, type == PropType.Coin ? CoinPrize : 1);
+    /// <summary>A type drawn evenly from undo, hint, shuffle and coins: 80 coins, or one of the prop.</summary>
+    public static PropReward Draw()
+    {
+        var type = (PropType)Utils.Random((int)PropType.Undo, (int)PropType.Coin);
+        return new PropReward(type, type == PropType.Coin ? CoinPrize : 1);
+    }
 
     /// <summary>The back key collects once, like the single collect: the box is already paid and emptied.</summary>
     public override void Back() => HideWithAction();

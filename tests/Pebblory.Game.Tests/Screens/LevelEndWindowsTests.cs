@@ -136,12 +136,6 @@ public sealed class LevelEndWindowsTests : ScreensTest
     private string LastAdCall => host.calls.Last(c => c.StartsWith("showNativeAd", StringComparison.Ordinal) || c == "hideNativeAd");
 
     /// <summary>A host callback, delivered by the next frame as the host would send it.</summary>
-    private void Callback(string name, string argument = "")
-    {
-        HostBridge.SendMessage(CrossAndroid.ObjectName, name, argument);
-        Frames(1);
-    }
-
     /// <summary>The logged lines without their time-stamp heads.</summary>
     private IEnumerable<string> lines => logged.Select(l => l.line[(l.line.IndexOf("] ", StringComparison.Ordinal) + 2)..]);
 }

@@ -59,12 +59,13 @@ public abstract class ScreensTest : GameStateTest
         UnlockMapRemindWindow.Name, SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name,
         ShopWindow.Name, PropWindow.Name,
         ThemeWindow.Name, UnlockThemeWindow.Name, SettingWindow.Name, RateUsWindow.Name,
+        PotWindow.Name, VideoRewardWindow.Name, VideoBoxRewardWindow.Name, TreasureBoxRewardWindow.Name,
     ];
 
     /// <summary>The windows these screens open that other parts of the game provide.</summary>
     public static readonly string[] StandIns =
     [
-        "TreasureBoxRewardWindow", "PaypelWindow",
+        "PaypelWindow",
     ];
 
     protected readonly FakeGameServer server = new();
@@ -212,6 +213,22 @@ public abstract class ScreensTest : GameStateTest
     }
 
     protected bool IsShown(string windowName) => ui.IsShowWindow(windowName);
+
+    /// <summary>A callback from the host activity (an ad's progress), delivered in the next frame.</summary>
+    protected void Callback(string name, string argument = "")
+    {
+        HostBridge.SendMessage(CrossAndroid.ObjectName, name, argument);
+        Frames(1);
+    }
+
+    /// <summary>The host shows the video the game asked for and the player watches it to the end.</summary>
+    protected void WatchVideo()
+    {
+        Assert.Contains("showRewardedAd", host.calls);
+        Callback("OnRewardedAdDisplay");
+        Callback("OnUserRewarded");
+        Callback("OnRewardedAdHidden", "true");
+    }
 
     /// <summary>The analytics events handed to the host, as "name json".</summary>
     protected IEnumerable<string> Events => host.calls.Where(c => c.StartsWith("logEvent ", StringComparison.Ordinal)).Select(c => c["logEvent ".Length..]);

@@ -198,14 +198,19 @@ public sealed class SuccessWindowTests : ScreensTest
         // Input is off while stars are counted in, and back when they are.
         Assert.Equal(stars > 0, inputOff);
         Assert.True(ui.EnableEventSystem);
-        var boxWindow = StandIn("TreasureBoxRewardWindow");
-        Assert.Equal(opens ? 1 : 0, boxWindow.shows);
+        var boxWindow = Window<TreasureBoxRewardWindow>();
+        Assert.Equal(opens, IsShown(TreasureBoxRewardWindow.Name));
         Assert.Equal(opens ? 0 : box + stars, PlayerData.BoxStarCount.Value);
         if (!opens) return;
 
-        // The surplus stars are dropped; closing the box shows the empty box.
+        // The surplus stars are dropped; the box pays its prize, and collecting it shows the empty box.
         Assert.Equal("9 / 9", window.txtStar.text);
-        boxWindow.HideWithAction();
+        var prize = boxWindow.propReward;
+        var levelCoins = long.Parse(window.txtCoin.text);
+        Assert.Equal(levelCoins + (prize.propType == PropType.Coin ? 80 : 0), PlayerData.CoinCount.Value);
+        Assert.Equal(3 * 6 + (prize.propType == PropType.Coin ? 0 : 1), PlayerData.UndoCount.Value + PlayerData.RemindCount.Value + PlayerData.RefreshCount.Value);
+        Settle(boxWindow);
+        Tap(boxWindow.btnSingleCollect.node);
         Assert.Equal("0 / 9", window.txtStar.text);
         Assert.Equal(0, (int)window.starSlider.value);
     }
