@@ -30,6 +30,7 @@ public sealed class ScreensTests : IDisposable
         ThemeWindow.Name, UnlockThemeWindow.Name, SettingWindow.Name, RateUsWindow.Name,
         GameWindow.Name, CashAndStrengthDisplay.TemplateName, NetLoadingWindow.Name, NetErrorWindow.Name,
         ShopWindow.Name, PropWindow.Name,
+        PotWindow.Name, VideoRewardWindow.Name, VideoBoxRewardWindow.Name, TreasureBoxRewardWindow.Name,
     ];
 
     private readonly RewardServer server = new();
@@ -297,10 +298,16 @@ public sealed class ScreensTests : IDisposable
             // A win of an old level pays coins. The frontier goes back to where interstitials are not
             // offered yet, so none covers the windows photographed from here on.
             PlayerData.MaxLevelId.Value = 4;
-            PlayerData.BoxStarCount.Value = 3;   // the box does not fill: its window is not among these screens
+            PlayerData.BoxStarCount.Value = 7;   // two stars more fill the treasure box
             GameData.CurLevelId = 2;
             ui.ShowWindow(SuccessWindow.Name, new WindowParameter(2));
+            Settle(host, ui, TreasureBoxRewardWindow.Name);
+            var box = (TreasureBoxRewardWindow)ui.GetWindow(TreasureBoxRewardWindow.Name)!;
+            shot = host.Screenshot(Shot("success-treasure-box"));
+            AssertInk(shot, host, ui, box.btnSingleCollect.node.Find("txtSingleCollect")!);
+            host.InjectClick(PixelOf(host, ui, box.btnSingleCollect.node));
             Settle(host, ui, SuccessWindow.Name);
+            Assert.Equal("0 / 9", success.txtStar.text);
             shot = host.Screenshot(Shot("success-coins"));
             AssertInk(shot, host, ui, success.txtCoin.node, light: false);
             success.Hide();
@@ -552,6 +559,131 @@ public sealed class ScreensTests : IDisposable
         }
     }
 
+    /// <summary>Plays the desktop host's rewarded video to its end and closes it, as the player would.</summary>
+    private static void WatchHostVideo(RaylibHost host)
+    {
+        Assert.True(host.RunUntil(AdController.IsRewardedAdPlaying, 30), "no video started");
+        host.RunFrames(60 + 10);   // the video of these tests lasts a second
+        host.InjectClick(AdFrameLayout.CloseButtonInWindow(host));
+        Assert.True(host.RunUntil(() => !AdController.IsRewardedAdPlaying(), 30), "the video never closed");
+    }
+
+    private static void Click(RaylibHost host, UIManager ui, Node node) => host.InjectClick(PixelOf(host, ui, node));
+
+    [Fact]
+    public void The_pot_and_the_video_box_open_from_the_board_and_pay_through_the_hosts_videos()
+    {
+        var host = Window();
+        using (host)
+        {
+            using var errors = new ErrorLog();
+            var gameErrors = GameErrors();
+            var ui = Interface();
+            PlatformController.Init();   // the host's ads load once the game says it is ready
+            Progress(1, 6, 1, 6);
+            PlayerData.CoinCount.Value = 300;
+            Board(host, ui);
+            var board = (GameWindow)ui.GetWindow(GameWindow.Name)!;
+
+            // The pot, empty: grey video button, no keys.
+            Click(host, ui, board.btnPot.node);
+            Settle(host, ui, PotWindow.Name);
+            var pot = (PotWindow)ui.GetWindow(PotWindow.Name)!;
+            var shot = host.Screenshot(Shot("pot-empty"));
+            AssertInk(shot, host, ui, pot.txtCoinCount.node, light: false);
+            AssertInk(shot, host, ui, pot.txtWatchVideoCount.node);
+            Click(host, ui, pot.btnClose.node);
+            host.RunFrames(1);
+            Assert.False(ui.IsShowWindow(PotWindow.Name));
+            Settle(host, ui, GameWindow.Name);
+
+            // 1200 coins and two keys: the third video opens the pot.
+            PlayerData.PotCoinCount.Value = 1200;
+            PlayerData.WatchPotVideoCount.Value = 2;
+            board.RefreshPropCount();
+            Click(host, ui, board.btnPot.node);
+            Settle(host, ui, PotWindow.Name);
+            shot = host.Screenshot(Shot("pot-1200-two-keys"));
+            AssertInk(shot, host, ui, pot.txtWatchVideoCount.node);
+            Assert.True(host.RunUntil(AdController.IsRewardedAdReady, 180), "the host never had a video ready");
+            Click(host, ui, pot.btnWatchVideo.node);
+            WatchHostVideo(host);
+            host.RunFrames(20);
+            host.Screenshot(Shot("pot-key-flying"));
+            host.RunFrames(30);
+            shot = host.Screenshot(Shot("pot-opened"));
+            Assert.True(pot.boxOpend.activeSelf);
+            Assert.Equal((1500L, 0, 0), (PlayerData.CoinCount.Value, PlayerData.PotCoinCount.Value, PlayerData.WatchPotVideoCount.Value));
+            AssertInk(shot, host, ui, pot.txtCoinCount.node, light: false);
+            pot.Hide();
+            Settle(host, ui, GameWindow.Name);
+            Assert.Equal("0", board.txtPotCoinCount.text);
+
+            // The video box: its offer, the video, the prize, and the box's cool-down on the board.
+            Click(host, ui, board.btnBox.node);
+            Settle(host, ui, VideoRewardWindow.Name);
+            var offer = (VideoRewardWindow)ui.GetWindow(VideoRewardWindow.Name)!;
+            shot = host.Screenshot(Shot("video-box-offer"));
+            AssertInk(shot, host, ui, offer.node.FindDeep("txtInfo")!, light: false);
+            AssertInk(shot, host, ui, offer.btnConfirm.node.Find("txtConfirm")!);
+            Assert.True(host.RunUntil(AdController.IsRewardedAdReady, 180), "the host never had a video ready");
+            Click(host, ui, offer.btnConfirm.node);
+            WatchHostVideo(host);
+            Settle(host, ui, VideoBoxRewardWindow.Name);
+            var prize = (VideoBoxRewardWindow)ui.GetWindow(VideoBoxRewardWindow.Name)!;
+            shot = host.Screenshot(Shot("video-box-prize"));
+            AssertInk(shot, host, ui, prize.txtRewardCounts[0].node, light: false);
+            Assert.Equal(1500L + prize.propRewards[0].count, PlayerData.CoinCount.Value);
+            Click(host, ui, prize.btnCollect.node);
+            Settle(host, ui, GameWindow.Name);
+            Assert.True(board.gaBoxTime.activeSelf);
+            Assert.StartsWith("09:5", board.txtBoxTime.text);
+
+            // A full treasure box.
+            CoreUtils.SharedRandom.InitState(3);
+            ui.ShowWindow(TreasureBoxRewardWindow.Name);
+            Settle(host, ui, TreasureBoxRewardWindow.Name);
+            var box = (TreasureBoxRewardWindow)ui.GetWindow(TreasureBoxRewardWindow.Name)!;
+            shot = host.Screenshot(Shot("treasure-box"));
+            AssertInk(shot, host, ui, box.txtRewardCount.node, light: false);
+            AssertInk(shot, host, ui, box.btnMultiCollect.node.Find("txtMultiCollect")!);
+
+            Assert.Empty(errors.errors);
+            Assert.Empty(gameErrors);
+        }
+    }
+
+    [Fact]
+    public void With_no_video_filled_the_pot_button_only_shows_the_tip()
+    {
+        var host = Window(fillRate: 0);
+        using (host)
+        {
+            using var errors = new ErrorLog();
+            var gameErrors = GameErrors();
+            var ui = Interface();
+            PlatformController.Init();
+            Progress(1, 6, 1, 6);
+            PlayerData.PotCoinCount.Value = 1200;
+            PlayerData.WatchPotVideoCount.Value = 2;
+            Board(host, ui);
+            host.RunFrames(90);   // the host has asked for a video and got none
+            ui.ShowWindow(PotWindow.Name);
+            Settle(host, ui, PotWindow.Name);
+            var pot = (PotWindow)ui.GetWindow(PotWindow.Name)!;
+
+            Click(host, ui, pot.btnWatchVideo.node);
+            host.RunFrames(20);
+
+            host.Screenshot(Shot("pot-no-video"));
+            Assert.False(AdController.IsRewardedAdPlaying());
+            Assert.Equal((0L, 1200, 2), (PlayerData.CoinCount.Value, PlayerData.PotCoinCount.Value, PlayerData.WatchPotVideoCount.Value));
+            Assert.Equal([RewardedVideoOffer.NoVideoTip], ShownTips());
+            Assert.Empty(errors.errors);
+            Assert.Empty(gameErrors);
+        }
+    }
+
     [Theory]
     [InlineData("JA", "JP", "ja")]
     [InlineData("RU", "RU", "ru")]
@@ -589,6 +721,21 @@ public sealed class ScreensTests : IDisposable
             Settle(host, ui, PropWindow.Name);
             host.Screenshot(Shot("prop-undo-" + suffix));
             ui.HideWindow(PropWindow.Name);
+            PlayerData.PotCoinCount.Value = 1200;
+            PlayerData.WatchPotVideoCount.Value = 2;
+            CoreUtils.SharedRandom.InitState(1);
+            foreach (var (window, shot) in new[]
+            {
+                (PotWindow.Name, "pot"), (VideoRewardWindow.Name, "video-box-offer"),
+                (VideoBoxRewardWindow.Name, "video-box-prize"), (TreasureBoxRewardWindow.Name, "treasure-box"),
+            })
+            {
+                ui.ShowWindow(window);
+                Settle(host, ui, window);
+                host.Screenshot(Shot(shot + "-" + suffix));
+                ui.HideWindow(window);
+                Settle(host, ui, GameWindow.Name);
+            }
             ui.ShowWindow(ThemeWindow.Name, new WindowParameter(ThemeWindow.SquareTab));
             Settle(host, ui, ThemeWindow.Name);
             host.Screenshot(Shot("skins-" + suffix));

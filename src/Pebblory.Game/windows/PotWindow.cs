@@ -34,6 +34,8 @@ public sealed class PotWindow : UIBaseWindow
     public Node boxClosed = null!;
     public Node boxOpend = null!;
     public Node boxClosedMask = null!;
+    /// <summary>On the open look: the coins the opening paid.</summary>
+    public Text txtPaidCoins = null!;
     public Sprite? spWatchVideoEnable;
     public Sprite? spWatchVideoDisable;
     /// <summary>Where a new key starts: the video button.</summary>
@@ -100,6 +102,7 @@ public sealed class PotWindow : UIBaseWindow
         if (opens)
         {
             var coins = PlayerData.PotCoinCount.Value;
+            txtPaidCoins.text = "+" + coins.ToString(CultureInfo.InvariantCulture);
             PlayerRewards.Pay(new PropReward(PropType.Coin, coins), () =>
             {
                 PlayerData.WatchPotVideoCount.Value = 0;

@@ -62,6 +62,7 @@ public sealed class RewardWindowsTests : ScreensTest
         Assert.Equal($"Watch video {keysAfter} / 3", window.txtWatchVideoCount.text!.text);
         Assert.Equal((!open, open, !open), (window.boxClosed.activeSelf, window.boxOpend.activeSelf, window.boxClosedMask.activeSelf));
         Assert.Equal(open, Played(SoundType.PotCoin));
+        if (open) Assert.Equal("+" + paid, window.txtPaidCoins.text);
         // An emptied pot takes no more videos until it holds 1000 coins again.
         Assert.Equal(potAfter >= 1000, window.btnWatchVideo.interactable);
         Assert.Contains("""logEvent ad_video {"placement":"get_pot_coin"}""", host.calls);
