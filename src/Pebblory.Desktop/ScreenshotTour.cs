@@ -13,8 +13,9 @@ namespace Pebblory.Desktop;
 /// coins), the energy offer with its video, the map and its level list, the first level with its lesson
 /// and half played, the success window, the second level, the shop opened by an empty hint and the
 /// hint offered for a video when it closes, pause, failed, the look selector's two tabs and the unlock
-/// offer of a theme, the settings, the rating request with none, three and five stars, the busy overlay
-/// and the error popup; then the error screen of a start with content
+/// offer of a theme, the settings, the rating request with none, three and five stars, the pot (empty,
+/// at 1200 coins with two keys, just opened), the video box offer and its prize, the treasure box, the
+/// busy overlay and the error popup; then the error screen of a start with content
 /// missing. <c>dotnet run --project tools/Pebblory.Tools -- shots</c> runs it; the files are numbered
 /// in the order of play.
 /// </summary>
@@ -144,6 +145,7 @@ public static class ScreenshotTour
             Until(host, () => Hidden(name) && Settled(GameWindow.Name), "the board again");
         }
 
+        RewardWindows(host, window, folder);
         LookAndSettings(host, folder);
 
         NetOverlay.ShowBusy();
@@ -178,7 +180,7 @@ public static class ScreenshotTour
         Until(host, () => Settled(PropWindow.Name), "the energy offer");
         host.RunFrames(10);
         Save(host, folder, "prop-energy");
-        WatchVideo(host, folder, "prop-energy-video");
+        WatchVideo(host, Window<PropWindow>(PropWindow.Name).btnWatchVideo.node, folder, "prop-energy-video");
         Until(host, () => UserInfo.Strength > strength && Hidden(PropWindow.Name) && Settled(MainWindow.Name), "the energy refill");
         host.RunFrames(10);
         Save(host, folder, "home-energy-refilled");
@@ -203,15 +205,16 @@ public static class ScreenshotTour
         Until(host, () => Settled(PropWindow.Name), "the hint offer");
         host.RunFrames(10);
         Save(host, folder, "prop-hint");
-        WatchVideo(host, folder, null);
+        WatchVideo(host, Window<PropWindow>(PropWindow.Name).btnWatchVideo.node, folder, null);
         Until(host, () => PlayerData.RemindCount.Value == 1 && Hidden(PropWindow.Name) && Settled(GameWindow.Name), "the hint for the video");
     }
 
-    /// <summary>Presses the prop window's video button, sits through the host's video and closes it once it has paid.</summary>
-    private static void WatchVideo(RaylibHost host, string folder, string? shot)
+    /// <summary>Presses a video button, sits through the host's video and closes it once it has paid.</summary>
+    private static void WatchVideo(RaylibHost host, Node button, string folder, string? shot)
     {
         var video = SdkActivity.activity!.rewarded;
-        Click(host, Window<PropWindow>(PropWindow.Name).btnWatchVideo.node);
+        Until(host, () => video.ready, "a rewarded video");
+        Click(host, button);
         Until(host, () => video.playing, "the video");
         Until(host, () => video.watchedToEnd, "the end of the video");
         if (shot != null) Save(host, folder, shot);
@@ -265,6 +268,52 @@ public static class ScreenshotTour
         }
         Click(host, rate.btnNo.node);
         Until(host, () => Hidden(RateUsWindow.Name) && Settled(MainWindow.Name), "home after the rating request");
+    }
+
+    /// <summary>
+    /// From the board: the pot empty, at 1200 coins with two keys, and opened by the third video; the
+    /// video box offer and its prize; the treasure box. Videos are the desktop host's, watched to the end.
+    /// </summary>
+    private static void RewardWindows(RaylibHost host, GameWindow board, string folder)
+    {
+        // Level 2 opens with the cash-out lesson, which holds every other button of the board; the
+        // cash-out screen is not part of this tour, so the lesson is ended as the player's tap would.
+        if (GuideData.IsGuidingPaypel) board.guidePart.GuidePaypelEnded();
+        host.RunFrames(5);
+        var pot = Window<PotWindow>(PotWindow.Name);
+        Click(host, board.btnPot.node);
+        Until(host, () => Settled(PotWindow.Name), "the pot");
+        Save(host, folder, "pot-empty");
+        Click(host, pot.btnClose.node);
+        Until(host, () => Hidden(PotWindow.Name) && Settled(GameWindow.Name), "the board after the pot");
+
+        PlayerData.PotCoinCount.Value = 1200;
+        PlayerData.WatchPotVideoCount.Value = 2;
+        board.RefreshPropCount();
+        Click(host, board.btnPot.node);
+        Until(host, () => Settled(PotWindow.Name), "the pot with 1200 coins");
+        Save(host, folder, "pot-1200-two-keys");
+        WatchVideo(host, pot.btnWatchVideo.node, folder, null);
+        Until(host, () => pot.boxOpend.activeSelf, "the pot's opening");
+        host.RunFrames(10);
+        Save(host, folder, "pot-opened");
+        Click(host, pot.btnClose.node);
+        Until(host, () => Hidden(PotWindow.Name) && Settled(GameWindow.Name), "the board after the opened pot");
+
+        Click(host, board.btnBox.node);
+        Until(host, () => Settled(VideoRewardWindow.Name), "the video box offer");
+        Save(host, folder, "video-box-offer");
+        WatchVideo(host, Window<VideoRewardWindow>(VideoRewardWindow.Name).btnConfirm.node, folder, null);
+        Until(host, () => Settled(VideoBoxRewardWindow.Name), "the video box prize");
+        Save(host, folder, "video-box-prize");
+        Click(host, Window<VideoBoxRewardWindow>(VideoBoxRewardWindow.Name).btnCollect.node);
+        Until(host, () => Hidden(VideoBoxRewardWindow.Name) && Settled(GameWindow.Name), "the board after the box");
+
+        ui.ShowWindow(TreasureBoxRewardWindow.Name);
+        Until(host, () => Settled(TreasureBoxRewardWindow.Name), "the treasure box");
+        Save(host, folder, "treasure-box");
+        Click(host, Window<TreasureBoxRewardWindow>(TreasureBoxRewardWindow.Name).btnSingleCollect.node);
+        Until(host, () => Hidden(TreasureBoxRewardWindow.Name) && Settled(GameWindow.Name), "the board after the treasure box");
     }
 
     /// <summary>Picks the lesson's tile while the lesson runs, then a tile of a kind the tray holds, else any pickable one.</summary>

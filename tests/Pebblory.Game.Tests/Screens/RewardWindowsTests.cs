@@ -177,7 +177,7 @@ public sealed class RewardWindowsTests : ScreensTest
         });
         Frames(30);
 
-        Assert.Equal([RewardedVideo.NoVideoTip], ShownTips);
+        Assert.Equal([RewardedVideoOffer.NoVideoTip], ShownTips);
         Assert.DoesNotContain("showRewardedAd", host.calls);
         Assert.Equal(before, Wallet());
         Assert.True(IsShown(window.WindowName));

@@ -5,7 +5,7 @@ using UIFrameWork;
 /// A video offer of the screens: with a rewarded video ready it plays, and the reward runs once the
 /// video has been watched to the end; with none ready a tip says so and nothing else happens.
 /// </summary>
-public static class RewardedVideo
+public static class RewardedVideoOffer
 {
     public const string NoVideoTip = "没有视频广告的提示";
 
