@@ -287,10 +287,10 @@ public sealed class GameWindowTests : BoardTest
     {
         rig.Start(1, "two-layers.txt");
         rig.Click(rig.window.btnPot);
-        Assert.Equal(1, rig["PotWindow"].shows);
+        Assert.Equal(1, rig[PotWindow.Name].shows);
         PlayerData.RemindCount.Value = 9;
         PlayerData.PotCoinCount.Value = 120;
-        rig["PotWindow"].Hide();
+        rig[PotWindow.Name].Hide();
         Assert.Equal("9", rig.window.txtRemindCount.text);
         Assert.Equal("120", rig.window.txtPotCoinCount.text);
     }
@@ -311,18 +311,18 @@ public sealed class GameWindowTests : BoardTest
             Assert.True(rig.window.gaBoxTime.activeSelf);
             Assert.False(rig.window.gaBoxIcon.activeSelf);
             rig.Click(rig.window.btnBox);
-            Assert.Equal(0, rig["VideoRewardWindow"].shows);
+            Assert.Equal(0, rig[VideoRewardWindow.Name].shows);
 
             clock.now = clock.now.AddSeconds(11);
             engine.StepFrames(60 * 10, WindowRig.Frame);
             Assert.False(rig.window.gaBoxTime.activeSelf);
             Assert.True(rig.window.gaBoxIcon.activeSelf);
             rig.Click(rig.window.btnBox);
-            Assert.Equal(1, rig["VideoRewardWindow"].shows);
+            Assert.Equal(1, rig[VideoRewardWindow.Name].shows);
 
             // The video window closes itself after a watched video: the box counts down again.
             PlayerData.LastWatchBoxVideo.Value = clock.now;
-            rig["VideoRewardWindow"].HideWithAction();
+            rig[VideoRewardWindow.Name].HideWithAction();
             Assert.Equal("10:00", rig.window.txtBoxTime.text);
         }
         finally { UserInfo.localClock = TimeProvider.System; }

@@ -100,7 +100,7 @@ internal sealed class WindowRig : IDisposable
 
     public static readonly string[] OpenedWindows =
     [
-        SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name, ShopWindow.Name, "VideoRewardWindow", "PotWindow",
+        SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name, ShopWindow.Name, VideoRewardWindow.Name, PotWindow.Name,
         "PaypelWindow", "RateUsWindow", UnlockMapRemindWindow.Name, MainWindow.Name,
     ];
 
