@@ -10,19 +10,21 @@ public static class PlayerRewards
     /// <summary>
     /// Adds each prize: props to their counts, coins to the coins (announced once, after the write);
     /// energy and other types add nothing here. <paramref name="alsoWrite"/> runs inside the same unit.
+    /// False when the store could not keep the writes: then none of them is kept (the store logs why).
     /// </summary>
-    public static void Pay(IEnumerable<PropReward> prizes, Action? alsoWrite = null)
+    public static bool Pay(IEnumerable<PropReward> prizes, Action? alsoWrite = null)
     {
         var coins = false;
-        Pebblory.Engine.PlayerPrefs.WriteTogether(() =>
+        var kept = Pebblory.Engine.PlayerPrefs.WriteTogether(() =>
         {
             foreach (var prize in prizes) coins |= Add(prize);
             alsoWrite?.Invoke();
         });
-        if (coins) PlayerData.RaiseChangeCoinCount();
+        if (kept && coins) PlayerData.RaiseChangeCoinCount();
+        return kept;
     }
 
-    public static void Pay(PropReward prize, Action? alsoWrite = null) => Pay([prize], alsoWrite);
+    public static bool Pay(PropReward prize, Action? alsoWrite = null) => Pay([prize], alsoWrite);
 
     /// <summary>Writes one prize; true when it was coins.</summary>
     private static bool Add(PropReward prize)

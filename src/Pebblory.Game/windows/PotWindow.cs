@@ -99,18 +99,21 @@ public sealed class PotWindow : UIBaseWindow
     {
         var key = KeyCount + 1;
         var opens = key == KeysToOpen;
+        var kept = true;
         if (opens)
         {
             var coins = PlayerData.PotCoinCount.Value;
             txtPaidCoins.text = "+" + coins.ToString(CultureInfo.InvariantCulture);
-            PlayerRewards.Pay(new PropReward(PropType.Coin, coins), () =>
+            kept = PlayerRewards.Pay(new PropReward(PropType.Coin, coins), () =>
             {
                 PlayerData.WatchPotVideoCount.Value = 0;
                 PlayerData.PotCoinCount.Value = 0;
             });
         }
         else PlayerData.WatchPotVideoCount.Value = key;
-        FlyKey(key, opens);
+        // A payout the store could not keep leaves pot and keys as they were: no key flies.
+        if (kept) FlyKey(key, opens);
+        else RefreshDisplay();
     }
 
     private void FlyKey(int key, bool opens)

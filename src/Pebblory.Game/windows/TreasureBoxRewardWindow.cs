@@ -37,7 +37,12 @@ public sealed class TreasureBoxRewardWindow : UIBaseWindow
     {
         base.Show(windowParameter, hideAction, showTrigger);
         propReward = Draw();
-        PlayerRewards.Pay(propReward);
+        // A prize the store could not keep is not shown as won; the box stays full for the next win.
+        if (!PlayerRewards.Pay(propReward))
+        {
+            Hide();
+            return;
+        }
         RewardIcons.Show(imgRewardIcon, txtRewardCount, propReward);
     }
 

@@ -33,7 +33,12 @@ public sealed class VideoBoxRewardWindow : UIBaseWindow
         base.Show(windowParameter, hideAction, showTrigger);
         propRewards.Clear();
         propRewards.AddRange(Draw());
-        PlayerRewards.Pay(propRewards);
+        // A prize the store could not keep is not shown as won (the store has logged why).
+        if (!PlayerRewards.Pay(propRewards))
+        {
+            Hide();
+            return;
+        }
         for (var i = 0; i < propRewards.Count && i < imgRewardIcons.Count; i++)
             RewardIcons.Show(imgRewardIcons[i], txtRewardCounts[i], propRewards[i]);
     }

@@ -33,6 +33,22 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
+    public void Another_reader_of_the_file_sees_writes_made_together_only_once_all_are_made()
+    {
+        var path = _folder.File("store.db");
+        using var store = SqliteStore.Open(path);
+        using var other = SqliteStore.Open(path);
+        store.SetInt("pot", 1200);
+        Assert.True(store.WriteTogether(() =>
+        {
+            store.SetInt("coins", 1200);
+            store.SetInt("pot", 0);
+            Assert.Equal((0, 1200), (other.GetInt("coins"), other.GetInt("pot")));
+        }));
+        Assert.Equal((1200, 0), (other.GetInt("coins"), other.GetInt("pot")));
+    }
+
+    [Fact]
     public void Open_creates_the_folder_and_a_file_only_the_user_can_read_and_write()
     {
         var path = Path.Combine(_folder.Path, "nested", "deeper", "store.db");

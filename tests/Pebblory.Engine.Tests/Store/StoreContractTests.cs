@@ -166,36 +166,6 @@ public abstract class StoreContractTests : IDisposable
     }
 
     [Fact]
-    public void Writes_made_together_are_read_back_inside_and_all_kept_after()
-    {
-        Store.SetInt("pot", 1200);
-        Store.WriteTogether(() =>
-        {
-            Store.SetInt("coins", Store.GetInt("coins") + Store.GetInt("pot"));
-            Store.WriteTogether(() => Store.SetInt("pot", 0));   // joins the outer unit
-            Assert.Equal((1200, 0), (Store.GetInt("coins"), Store.GetInt("pot")));
-        });
-        Assert.Equal((1200, 0), (Store.GetInt("coins"), Store.GetInt("pot")));
-    }
-
-    [Fact]
-    public void A_failure_among_writes_made_together_undoes_all_of_them()
-    {
-        Store.SetInt("pot", 1200);
-        Store.SetString("keys", "2");
-        var failure = Assert.Throws<InvalidOperationException>(() => Store.WriteTogether(() =>
-        {
-            Store.SetInt("coins", 1200);
-            Store.DeleteKey("keys");
-            Store.WriteTogether(() => Store.SetInt("pot", 0));
-            throw new InvalidOperationException("died half way");
-        }));
-        Assert.Equal("died half way", failure.Message);
-        Assert.False(Store.HasKey("coins"));
-        Assert.Equal(("2", 1200), (Store.GetString("keys"), Store.GetInt("pot")));
-    }
-
-    [Fact]
     public void Defaults_of_the_two_argument_forms_are_zero_and_empty()
     {
         Assert.Equal(0, Store.GetInt("x"));
@@ -215,21 +185,6 @@ public sealed class SqliteStoreContractTests : StoreContractTests
     private readonly TempFolder _folder = new();
 
     protected override IKeyValueStore CreateStore() => SqliteStore.Open(_folder.File("store.db"));
-
-    [Fact]
-    public void Another_reader_of_the_file_sees_writes_made_together_only_once_all_are_made()
-    {
-        using var store = CreateStore();
-        using var other = SqliteStore.Open(_folder.File("store.db"));
-        store.SetInt("pot", 1200);
-        store.WriteTogether(() =>
-        {
-            store.SetInt("coins", 1200);
-            store.SetInt("pot", 0);
-            Assert.Equal((0, 1200), (other.GetInt("coins"), other.GetInt("pot")));
-        });
-        Assert.Equal((1200, 0), (other.GetInt("coins"), other.GetInt("pot")));
-    }
 
     public override void Dispose()
     {

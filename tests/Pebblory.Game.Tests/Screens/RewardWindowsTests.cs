@@ -148,6 +148,71 @@ public sealed class RewardWindowsTests : ScreensTest
         }
     }
 
+    /// <summary>A store whose writes made together always fail (a full disk): every such write is undone.</summary>
+    private sealed class RefusingStore : IKeyValueStore
+    {
+        private readonly MemoryStore _inner = new();
+        private sealed class Refused : Exception;
+
+        public bool WriteTogether(Action writes)
+        {
+            try { _inner.WriteTogether(() => { writes(); throw new Refused(); }); }
+            catch (Refused) { }
+            return false;
+        }
+
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public void DeleteKey(string key) => _inner.DeleteKey(key);
+        public void DeleteAll() => _inner.DeleteAll();
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public void SetInt(string key, int value) => _inner.SetInt(key, value);
+        public float GetFloat(string key, float defaultValue = 0) => _inner.GetFloat(key, defaultValue);
+        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+        public void SetString(string key, string value) => _inner.SetString(key, value);
+        public void Save() { }
+        public void Dispose() { }
+    }
+
+    public enum Payout { Pot, VideoBox, TreasureBox }
+
+    [Theory]
+    [InlineData(Payout.Pot)]
+    [InlineData(Payout.VideoBox)]
+    [InlineData(Payout.TreasureBox)]
+    public void A_payout_the_store_cannot_keep_changes_nothing_and_is_not_shown_as_won(Payout payout)
+    {
+        PlayerPrefs.Store = new RefusingStore();
+        PlayerData.PotCoinCount.Value = 1200;
+        PlayerData.WatchPotVideoCount.Value = 2;
+        var before = Wallet();
+
+        switch (payout)
+        {
+            case Payout.Pot:
+                var pot = Open<PotWindow>();
+                Tap(pot.btnWatchVideo.node);
+                WatchVideo();
+                Frames(40);
+                Assert.False(pot.trFlyKey.activeSelf);
+                Assert.Equal((true, false), (pot.boxClosed.activeSelf, pot.boxOpend.activeSelf));
+                Assert.Equal(["key", "key", "-"], ShownKeys(pot));
+                break;
+            case Payout.VideoBox:
+                ui.ShowWindow(VideoBoxRewardWindow.Name);
+                Frames(30);
+                Assert.False(IsShown(VideoBoxRewardWindow.Name));
+                break;
+            default:
+                ui.ShowWindow(TreasureBoxRewardWindow.Name, _countHide);
+                Frames(30);
+                Assert.False(IsShown(TreasureBoxRewardWindow.Name));
+                Assert.Equal(0, _hideActions);   // the opener keeps its full box
+                break;
+        }
+        Assert.Equal(before, Wallet());
+    }
+
     // ---- no video --------------------------------------------------------------------------------
 
     public enum VideoButton { Pot, BoxOffer, DoubleTreasure }
