@@ -29,13 +29,7 @@ public static class PlayerRewards
     /// <summary>Writes one prize; true when it was coins.</summary>
     private static bool Add(PropReward prize)
     {
-        var count = prize.propType switch
-        {
-            PropType.Undo => PlayerData.UndoCount,
-            PropType.Remind => PlayerData.RemindCount,
-            PropType.Refresh => PlayerData.RefreshCount,
-            _ => null,
-        };
+        var count = PlayerData.PropCount(prize.propType);
         if (count != null) count.Value += prize.count;
         if (prize.propType != PropType.Coin) return false;
         PlayerData.CoinCount.Value += prize.count;
