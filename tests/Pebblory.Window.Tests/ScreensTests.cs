@@ -678,7 +678,7 @@ public sealed class ScreensTests : IDisposable
             host.Screenshot(Shot("pot-no-video"));
             Assert.False(AdController.IsRewardedAdPlaying());
             Assert.Equal((0L, 1200, 2), (PlayerData.CoinCount.Value, PlayerData.PotCoinCount.Value, PlayerData.WatchPotVideoCount.Value));
-            Assert.Equal([RewardedVideoOffer.NoVideoTip], ShownTips());
+            Assert.Equal([VideoOffer.NoVideoTip], ShownTips());
             Assert.Empty(errors.errors);
             Assert.Empty(gameErrors);
         }

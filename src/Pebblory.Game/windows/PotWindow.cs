@@ -91,7 +91,7 @@ public sealed class PotWindow : UIBaseWindow
     public void OnClickWatchVideo()
     {
         if (_flight != null || PlayerData.PotCoinCount.Value < OpenThreshold) return;
-        RewardedVideoOffer.Watch(CrossPlatform.AdReason.get_pot_coin, OnVideoWatched);
+        VideoOffer.Watch(OnVideoWatched, CrossPlatform.AdReason.get_pot_coin);
     }
 
     /// <summary>The video paid out: the key (and with the third the pot's coins) is kept, then the key flies.</summary>

@@ -56,9 +56,9 @@ public sealed class TreasureBoxRewardWindow : UIBaseWindow
     /// <summary>The back key collects once, like the single collect: the box is already paid and emptied.</summary>
     public override void Back() => HideWithAction();
 
-    public void OnClickMultiCollect() => RewardedVideoOffer.Watch(AdReason.double_treasure_box, () =>
+    public void OnClickMultiCollect() => VideoOffer.Watch(() =>
     {
         PlayerRewards.Pay(propReward);
         HideWithAction();
-    });
+    }, AdReason.double_treasure_box);
 }

@@ -25,7 +25,7 @@ public sealed class VideoRewardWindow : UIBaseWindow
         btnConfirm.AddListener(OnClickConfirm);
     }
 
-    public void OnClickConfirm() => RewardedVideoOffer.Watch(AdReason.watch_video_get_prop_and_coin, OnVideoWatched);
+    public void OnClickConfirm() => VideoOffer.Watch(OnVideoWatched, AdReason.watch_video_get_prop_and_coin);
 
     /// <summary>
     /// The cool-down's start is written together with the prize the next window draws and pays, so

@@ -242,7 +242,7 @@ public sealed class RewardWindowsTests : ScreensTest
         });
         Frames(30);
 
-        Assert.Equal([RewardedVideoOffer.NoVideoTip], ShownTips);
+        Assert.Equal([VideoOffer.NoVideoTip], ShownTips);
         Assert.DoesNotContain("showRewardedAd", host.calls);
         Assert.Equal(before, Wallet());
         Assert.True(IsShown(window.WindowName));

@@ -53,12 +53,6 @@ public sealed class ThemeAndSettingsTests : ScreensTest
 
     private static SquareItem[] Squares(ThemeWindow window) => window.squarePart.GetComponentsInChildren<SquareItem>();
 
-    private void Callback(string name, string argument = "")
-    {
-        HostBridge.SendMessage(CrossAndroid.ObjectName, name, argument);
-        Frames(1);
-    }
-
     [Fact]
     public void A_fresh_player_has_theme_1_unlocked_and_chosen_skin_1_chosen_and_every_other_theme_locked()
     {
