@@ -464,6 +464,22 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Resizes the window (the X server applies it within a frame or two).</summary>
     public void SetWindowSize(int width, int height) => Raylib_cs.Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 
+    /// <summary>
+    /// Shrinks the window, keeping its shape, when it is too large for the monitor it opened on, and
+    /// centres it there; a window that fits is left alone. True when the size changed.
+    /// </summary>
+    public bool FitToMonitor()
+    {
+        var monitor = GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        var (width, height) = Viewport.WindowOnMonitor(GetScreenWidth(), GetScreenHeight(), monitorWidth, monitorHeight);
+        if ((width, height) == (GetScreenWidth(), GetScreenHeight())) return false;
+        SetWindowSize(width, height);
+        var origin = GetMonitorPosition(monitor);
+        SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        return true;
+    }
+
     public int windowWidth => GetScreenWidth();
     public int windowHeight => GetScreenHeight();
 

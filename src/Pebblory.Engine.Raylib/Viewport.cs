@@ -28,6 +28,24 @@ public readonly record struct Viewport(int x, int y, int width, int height)
         return new Viewport((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
 
+    /// <summary>
+    /// The size to open a window of <paramref name="width"/> x <paramref name="height"/> with on a monitor:
+    /// as asked when it fits on the monitor with room for the frame (32 pixels across) and a title bar and
+    /// panel (64 pixels down), otherwise the largest size of the same shape that does. A 1600 x 900 editor
+    /// on a 1280 x 1024 screen opens at 1248 x 702.
+    /// </summary>
+    public static (int width, int height) WindowOnMonitor(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (width, height);   // no monitor known: keep the size asked
+        var roomWidth = Math.Max(1, monitorWidth - 32);
+        var roomHeight = Math.Max(1, monitorHeight - 64);
+        if (width <= roomWidth && height <= roomHeight) return (width, height);
+        var fit = Fit(roomWidth, roomHeight, width, height);
+        return (fit.width, fit.height);
+    }
+
     /// <summary>A window pixel as an engine screen point: viewport pixels, origin bottom-left, y up.</summary>
     public Vector2 WindowToScreen(Vector2 windowPixel) => new(windowPixel.X - x, height - (windowPixel.Y - y));
 

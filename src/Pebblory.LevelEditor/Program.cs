@@ -30,6 +30,7 @@ catch (InvalidOperationException e)
 }
 using (host)
 {
+    host.FitToMonitor();   // a laptop screen is smaller than the editor's 1600 x 900
     PlayerPrefs.Store = new MemoryStore();   // the editor keeps no player data
     var maker = LevelMakerLayout.Build();
     maker.solver = level => LevelTrials.Verdict(level);
