@@ -207,10 +207,13 @@ public sealed class MapAndLevelTests : ScreensTest
         Assert.True(list.levelItems[4].node.anchoredPosition.Y < list.levelItems[0].node.anchoredPosition.Y);
         Assert.Equal(list.levelItems[0].node.anchoredPosition.X, list.levelItems[4].node.anchoredPosition.X);
 
-        // A locked level does nothing.
+        // A locked level starts nothing; it names the level whose pass opens it.
         Tap(list.levelItems[10].node);
         Assert.Equal(0, Board.shows);
         Assert.Empty(server.Requests);
+        Assert.Equal([LevelItem.LockedTipKey], ShownTips);
+        var tip = UITipsManager.Instance.tipPrefab!.node.parent!.children.Last().GetComponent<Tips>()!;
+        Assert.Equal("Pass level 2-10 to unlock this level!", tip.text!.text);
     }
 
     [Fact]
