@@ -70,6 +70,7 @@ public static class BackKey
     {
         var events = EventSystem.current;
         if (events == null || !events.isEnabled || !button.isActiveAndEnabled || !button.IsInteractable()) return false;
+        Canvas.ForceUpdateCanvases();
         Span<Vector2> corners = stackalloc Vector2[4];
         button.node.GetWorldCorners(corners);
         var middle = (corners[0] + corners[2]) * 0.5f;
