@@ -198,9 +198,10 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>
     /// Draws the scene as it stands (without advancing the game) and saves the viewport, or the whole
-    /// window with its bars, as a PNG (folders are created). Returns the pixels for checks.
+    /// window with its bars, as a PNG (folders are created), at <paramref name="scale"/> of its size.
+    /// Returns the pixels for checks.
     /// </summary>
-    public unsafe FrameCapture Screenshot(string pngPath, bool wholeWindow = false)
+    public unsafe FrameCapture Screenshot(string pngPath, bool wholeWindow = false, float scale = 1f)
     {
         if (!isOpen) throw new InvalidOperationException("The window is closed.");
         EnsureFont();
@@ -213,6 +214,7 @@ public sealed class RaylibHost : IDisposable
 
         if (!wholeWindow) ImageCrop(ref image, viewport.rectangle);
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (scale > 0 && scale != 1f) ImageResize(ref image, Math.Max(1, (int)(image.Width * scale)), Math.Max(1, (int)(image.Height * scale)));
         var full = Path.GetFullPath(pngPath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         if (!ExportImage(image, full)) Log.Error($"Could not save the screenshot {full}");

@@ -164,6 +164,32 @@ public sealed class LevelEndWindowsTests : ScreensTest
         Assert.Equal("hideNativeAd", LastAdCall);
     }
 
+    [Theory]
+    [InlineData(SuccessWindow.Name)]
+    [InlineData(FailedWindow.Name)]
+    public void The_native_ad_is_placed_only_where_its_card_stays_once_the_window_has_settled(string windowName)
+    {
+        UserInfo.N1 = 1;
+        host.nativeReady = true;
+        Progress(3, 1, 1, 1);
+        var window = ui.GetWindow(windowName)!;
+        ui.ShowWindow(windowName, windowName == SuccessWindow.Name ? new WindowParameter(1) : null);
+        // While it still grows in, the busy overlay comes and goes above it (the level report does so).
+        Frames(3);
+        Assert.Equal(DisplayState.Showing, window.DisplayState);
+        NetOverlay.ShowBusy();
+        Frames(1);
+        NetOverlay.HideBusy();
+        Settle(window);
+
+        // Another window opening and closing above it places the card again: in the same place.
+        ui.ShowWindow("PropWindow", new WindowParameter(LevelStartGate.EnergyOffer));
+        Frames(30);
+        StandIn("PropWindow").Hide();
+        Frames(120);
+        Assert.Single(host.calls.Where(c => c.StartsWith("showNativeAd", StringComparison.Ordinal)).Distinct());
+    }
+
     private string LastAdCall => host.calls.Last(c => c.StartsWith("showNativeAd", StringComparison.Ordinal) || c == "hideNativeAd");
 
     /// <summary>A host callback, delivered by the next frame as the host would send it.</summary>
