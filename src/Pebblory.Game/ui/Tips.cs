@@ -26,7 +26,7 @@ public sealed class Tips : OptimizedView
     {
         if (localizationText != null)
         {
-            if (insert != null) localizationText.InsertText = insert;
+            localizationText.insertText = insert;   // drawn with the key below, in one go
             localizationText.SetKey(str);
         }
         else if (text != null) text.text = str;
