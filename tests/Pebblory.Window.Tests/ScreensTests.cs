@@ -776,6 +776,7 @@ public sealed class ScreensTests : IDisposable
             ui.HideWindow(SettingWindow.Name);
             ui.ShowWindow(QuitWindow.Name);
             Settle(host, ui, QuitWindow.Name);
+            host.RunFrames(30);
             host.Screenshot(Shot("quit-question-" + suffix));
             Assert.Empty(errors.errors);
             Assert.Empty(gameErrors);
