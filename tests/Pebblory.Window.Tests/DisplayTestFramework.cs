@@ -40,10 +40,19 @@ public sealed class DisplayTestFramework(IMessageSink messageSink) : XunitTestFr
         protected override void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
         {
             var reason = WindowTestEnvironment.SkipReason;
-            base.RunTestCases(reason == null ? testCases : testCases.Select(c => (IXunitTestCase)new SkippedTestCase(DiagnosticMessageSink, c, reason)).ToList(),
+            if (reason == null)
+            {
+                base.RunTestCases(testCases, executionMessageSink, executionOptions);
+                return;
+            }
+            // Only the tests that open a window need the display; the rest run as ever.
+            DiagnosticMessageSink.OnMessage(new DiagnosticMessage(reason));
+            base.RunTestCases(testCases.Select(c => NeedsDisplay(c) ? new SkippedTestCase(DiagnosticMessageSink, c, reason) : c).ToList(),
                 executionMessageSink, executionOptions);
         }
     }
+
+    private static bool NeedsDisplay(IXunitTestCase testCase) => testCase.TestMethod.TestClass.TestCollection.DisplayName == WindowCollection.Name;
 
     /// <summary>A discovered test case reported skipped, with the reason, instead of run.</summary>
     public sealed class SkippedTestCase : XunitTestCase
