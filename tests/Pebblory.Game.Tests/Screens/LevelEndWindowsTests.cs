@@ -183,9 +183,9 @@ public sealed class LevelEndWindowsTests : ScreensTest
         Settle(window);
 
         // Another window opening and closing above it places the card again: in the same place.
-        ui.ShowWindow("PropWindow", new WindowParameter(LevelStartGate.EnergyOffer));
+        ui.ShowWindow(PropWindow.Name, new WindowParameter(LevelStartGate.EnergyOffer));
         Frames(30);
-        StandIn("PropWindow").Hide();
+        Window<PropWindow>().Hide();
         Frames(120);
         Assert.Single(host.calls.Where(c => c.StartsWith("showNativeAd", StringComparison.Ordinal)).Distinct());
     }
