@@ -26,7 +26,7 @@ public static class ScreenshotTour
     private const int Budget = 60 * 60;
 
     /// <summary>The pictures the README shows, in its order (docs/screens/NAME.png).</summary>
-    public static readonly string[] ReadmePictures = ["home", "board-playing", "success", "map", "shop", "pause"];
+    public static readonly string[] ReadmePictures = ["home", "board-playing", "success", "map", "shop", "themes", "settings", "pause"];
 
     private static string? _readmeFolder;
 
