@@ -61,6 +61,9 @@ public sealed class BackKeyTests : ScreensTest
     [InlineData(UnlockMapRemindWindow.Name)]
     public void A_popup_whose_only_ways_out_are_its_choices_keeps_the_key_and_stays(string name)
     {
+        // An old level of an organic player: the level-end windows ask the server nothing.
+        UserInfo.N1 = 1;
+        Progress(3, 1, 1, 1);
         ui.ShowWindow("GameWindow", new WindowParameter(GameWindow.ShowState.Start));
         ui.ShowWindow(name, name == SuccessWindow.Name ? new WindowParameter(2) : null);
         var window = ui.GetWindow(name)!;
