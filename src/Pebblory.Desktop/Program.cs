@@ -8,9 +8,11 @@ using Pebblory.Engine.Raylib;
 // `--engine-check --screenshots FOLDER` it plays a short tour of that scene by injected input, saves a
 // picture before and after it, and exits (to look at the window on a machine without a screen).
 // `--shots FOLDER` plays the game itself through its screens on a data folder of its own and saves a
-// picture of each (the pipeline's "shots" command runs this). `--console` plays the game with the debug
-// console, shown and hidden with the backquote key.
-if (args.Length == 2 && args[0] == "--shots") return ScreenshotTour.Run(args[1]);
+// picture of each (the pipeline's "shots" command runs this); `--readme DIR` also writes the README's
+// pictures there. `--console` plays the game with the debug console, shown and hidden with the
+// backquote key.
+if (args.Length is 2 or 4 && args[0] == "--shots")
+    return ScreenshotTour.Run(args[1], args.Length == 4 && args[2] == "--readme" ? args[3] : null);
 if (args.Length == 0 || args[0] != "--engine-check") return DesktopGame.Run(args);
 
 try

@@ -9,22 +9,30 @@ namespace Pebblory.Desktop;
 
 /// <summary>
 /// Plays the desktop game as a new player would, on a data folder of its own, and saves one picture
-/// per window state: the loading window (waiting, then loading), home, the shop (and its tip without
-/// coins), the energy offer with its video, the map and its level list, the first level with its lesson
-/// and half played, the success window, the second level, the shop opened by an empty hint and the
-/// hint offered for a video when it closes, pause, failed, the look selector's two tabs and the unlock
-/// offer of a theme, the settings, the rating request with none, three and five stars, the pot (empty,
-/// at 1200 coins with two keys, just opened), the video box offer and its prize, the treasure box, the
-/// busy overlay and the error popup; then the error screen of a start with content
-/// missing. <c>dotnet run --project tools/Pebblory.Tools -- shots</c> runs it; the files are numbered
-/// in the order of play.
+/// per window state: the loading window (waiting, then loading), home and its quit question (the back
+/// key), the shop (and its tip without coins), the energy offer with its video, the map and its level
+/// list with the tip of a locked level, the first level with its lesson and half played, the success
+/// window, the second level with its cash-out lesson, the shop opened by an empty hint and the hint
+/// offered for a video when it closes, pause (by the back key, then with the music off), failed, the
+/// look selector's two tabs and the unlock offer of a theme, the settings, the rating request with
+/// none, three and five stars, the pot (empty, at 1200 coins with two keys, just opened), the video box
+/// offer and its prize, the treasure box, the busy overlay and the error popup; then the error screen
+/// of a start with content missing. <c>dotnet run --project tools/Pebblory.Tools -- shots</c> runs it;
+/// the files are numbered in the order of play. The pictures named in <see cref="ReadmePictures"/> are
+/// also written at half size, unnumbered, into the README's folder when one is given.
 /// </summary>
 public static class ScreenshotTour
 {
     private const int Budget = 60 * 60;
 
-    public static int Run(string folder)
+    /// <summary>The pictures the README shows, in its order (docs/screens/NAME.png).</summary>
+    public static readonly string[] ReadmePictures = ["home", "board-playing", "success", "map", "shop", "themes", "settings", "pause"];
+
+    private static string? _readmeFolder;
+
+    public static int Run(string folder, string? readmeFolder = null)
     {
+        _readmeFolder = readmeFolder;
         var scratch = Directory.CreateTempSubdirectory("pebblory-shots-").FullName;
         _shots = 0;
         var shippedContent = Application.contentPath;
@@ -73,6 +81,13 @@ public static class ScreenshotTour
         host.RunFrames(1);
     }
 
+    /// <summary>The back key (Esc), as the player presses it.</summary>
+    private static void Back(RaylibHost host)
+    {
+        host.InjectKeyPress(KeyCode.Escape);
+        host.RunFrames(1);
+    }
+
     private static int _shots;
 
     /// <summary>Numbered in the order of play ("03-home.png"), apart from the window tests' pictures of single screens.</summary>
@@ -81,6 +96,7 @@ public static class ScreenshotTour
         var file = $"{++_shots:00}-{name}.png";
         host.Screenshot(Path.Combine(folder, file));
         Console.WriteLine(file);
+        if (_readmeFolder != null && ReadmePictures.Contains(name)) host.Screenshot(Path.Combine(_readmeFolder, name + ".png"), scale: 0.5f);
     }
 
     private static void PlayTheGame(string folder)
@@ -101,6 +117,11 @@ public static class ScreenshotTour
         Until(host, () => Settled(MainWindow.Name), "the home window");
         host.RunFrames(30);
         Save(host, folder, "home");
+        Back(host);
+        Until(host, () => Settled(QuitWindow.Name), "the quit question");
+        Save(host, folder, "quit-question");
+        Back(host);   // the key again stays
+        Until(host, () => Hidden(QuitWindow.Name) && Settled(MainWindow.Name), "home after the quit question");
         VisitTheShopAndRefillEnergy(host, folder);
 
         Click(host, Window<MainWindow>(MainWindow.Name).btnMap.node);
@@ -109,12 +130,15 @@ public static class ScreenshotTour
         Save(host, folder, "map");
         var map = Window<MapWindow>(MapWindow.Name);
         Click(host, map.btnLevel.node);
+        var levels = Window<LevelWindow>(LevelWindow.Name);
         Until(host, () => Settled(LevelWindow.Name), "the level list");
-        Save(host, folder, "level-list");
-        Click(host, Window<LevelWindow>(LevelWindow.Name).btnClose.node);
+        Click(host, levels.levelItems[5].node);   // a locked level names the level that opens it
+        host.RunFrames(20);
+        Save(host, folder, "level-list-locked-tip");
+        Back(host);
         Until(host, () => Hidden(LevelWindow.Name) && Settled(MapWindow.Name), "the map again");
-        Click(host, map.btnClose.node);
-        Until(host, () => Settled(MainWindow.Name), "the home window again");
+        Back(host);
+        Until(host, () => Hidden(MapWindow.Name) && Settled(MainWindow.Name), "the home window again");
 
         Click(host, Window<MainWindow>(MainWindow.Name).btnStart.node);
         var window = Window<GameWindow>(GameWindow.Name);
@@ -133,17 +157,37 @@ public static class ScreenshotTour
         host.RunFrames(45);
         Save(host, folder, "board-level-2");
 
+        // The player answers the cash-out lesson (and closes the cash-out window, where there is one), then pauses by the key.
+        var level2 = Window<GameWindow>(GameWindow.Name);
+        if (GuideData.IsGuidingPaypel) Click(host, level2.btnPaypel.node);
+        if (GuideData.IsGuidingPaypel) throw new TourException("the cash-out lesson did not end");
+        const string cashOut = "PaypelWindow";
+        if (ui.IsShowWindow(cashOut))
+        {
+            Back(host);
+            Until(host, () => Hidden(cashOut) && Settled(GameWindow.Name), "the board after the cash-out window");
+        }
+
         HintFromTheShopOrAVideo(host, folder);
 
-        foreach (var (name, shot) in new[] { (PauseWindow.Name, "pause"), (FailedWindow.Name, "failed") })
-        {
-            ui.ShowWindow(name);
-            Until(host, () => Settled(name), shot);
-            host.RunFrames(10);
-            Save(host, folder, shot);
-            ui.GetWindow(name)!.Hide();
-            Until(host, () => Hidden(name) && Settled(GameWindow.Name), "the board again");
-        }
+        Back(host);
+        Until(host, () => Settled(PauseWindow.Name), "pause");
+        host.RunFrames(10);
+        Save(host, folder, "pause");
+        var pause = Window<PauseWindow>(PauseWindow.Name);
+        Click(host, pause.btnMusic.node);
+        host.RunFrames(2);
+        Save(host, folder, "pause-music-off");
+        Click(host, pause.btnMusic.node);
+        Back(host);
+        Until(host, () => Hidden(PauseWindow.Name) && Settled(GameWindow.Name), "the board after pause");
+
+        ui.ShowWindow(FailedWindow.Name);
+        Until(host, () => Settled(FailedWindow.Name), "failed");
+        host.RunFrames(10);
+        Save(host, folder, "failed");
+        ui.GetWindow(FailedWindow.Name)!.Hide();
+        Until(host, () => Hidden(FailedWindow.Name) && Settled(GameWindow.Name), "the board again");
 
         RewardWindows(host, window, folder);
         LookAndSettings(host, folder);

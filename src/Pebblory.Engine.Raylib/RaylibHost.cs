@@ -8,9 +8,11 @@ namespace Pebblory.Engine.Raylib;
 
 /// <summary>
 /// The game's window. It shows the engine's canvas (9:16 unless the options say otherwise) letterboxed
-/// in a resizable window, feeds it the mouse, keys and typed text (mapped into the viewport: the engine's screen is the viewport),
-/// steps it once a frame and draws its draw list, then the host overlays above it (which are asked
-/// first for the left button, the wheel, keys and text: see <see cref="IHostOverlay"/>). Esc is the back
+/// in a resizable window, feeds it the mouse, keys and typed text (mapped into the viewport: the engine's
+/// screen is the viewport; on X every button press and release arrives in order, however short, see
+/// <see cref="X11ButtonEvents"/>), steps it once a frame and draws its draw list, then the host overlays
+/// above it (which are asked first for the left button, the wheel, keys and text: see
+/// <see cref="IHostOverlay"/>). Esc is the back
 /// key (<see cref="Application.backButtonHandler"/>), F11 toggles full screen. Closing the window or
 /// <see cref="Application.Quit"/> disposes the engine and closes the window. Raylib allows one window
 /// per process at a time.
@@ -41,6 +43,8 @@ public sealed class RaylibHost : IDisposable
     private bool _focused;
     private int _appliedFps = int.MinValue;
     private IAudioDevice? _audio;
+    private readonly X11ButtonEvents? _buttonEvents;
+    private readonly List<X11ButtonEvents.ButtonEdge> _buttonEdges = new();
 
     public Engine engine { get; }
     public bool isOpen { get; private set; }
@@ -83,6 +87,7 @@ public sealed class RaylibHost : IDisposable
         // 2D only: mirrored sprites (negative scale) wind the other way and must not be culled.
         Rlgl.DisableBackfaceCulling();
 
+        _buttonEvents = X11ButtonEvents.TryOpen();
         _focused = IsWindowFocused();
         _onQuit = () => _quitRequested = true;
         _onFullScreen = on => _fullScreenRequest = on;
@@ -145,7 +150,7 @@ public sealed class RaylibHost : IDisposable
 
         BeginDrawing();
         DrawScene();
-        EndDrawing();
+        EndDrawingWithButtonEvents();
 
         ApplyFullScreenRequest();
         if (_quitRequested) { Close(); return false; }
@@ -193,9 +198,10 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>
     /// Draws the scene as it stands (without advancing the game) and saves the viewport, or the whole
-    /// window with its bars, as a PNG (folders are created). Returns the pixels for checks.
+    /// window with its bars, as a PNG (folders are created), at <paramref name="scale"/> of its size.
+    /// Returns the pixels for checks.
     /// </summary>
-    public unsafe FrameCapture Screenshot(string pngPath, bool wholeWindow = false)
+    public unsafe FrameCapture Screenshot(string pngPath, bool wholeWindow = false, float scale = 1f)
     {
         if (!isOpen) throw new InvalidOperationException("The window is closed.");
         EnsureFont();
@@ -204,10 +210,11 @@ public sealed class RaylibHost : IDisposable
         DrawScene();
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
-        EndDrawing();
+        EndDrawingWithButtonEvents();
 
         if (!wholeWindow) ImageCrop(ref image, viewport.rectangle);
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (scale > 0 && scale != 1f) ImageResize(ref image, Math.Max(1, (int)(image.Width * scale)), Math.Max(1, (int)(image.Height * scale)));
         var full = Path.GetFullPath(pngPath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         if (!ExportImage(image, full)) Log.Error($"Could not save the screenshot {full}");
@@ -264,8 +271,10 @@ public sealed class RaylibHost : IDisposable
         var vp = viewport;
 
         // The real mouse counts only when it changed, so a still mouse leaves injected input alone.
-        var real = new MouseSample(GetMousePosition(), IsMouseButtonDown(MouseButton.Left),
-            IsMouseButtonDown(MouseButton.Right), IsMouseButtonDown(MouseButton.Middle), GetMouseWheelMoveV());
+        var real = _buttonEvents == null
+            ? new MouseSample(GetMousePosition(), IsMouseButtonDown(MouseButton.Left),
+                IsMouseButtonDown(MouseButton.Right), IsMouseButtonDown(MouseButton.Middle), GetMouseWheelMoveV())
+            : FeedButtonEdges(vp, input);
         if (real.wheel != Vector2.Zero || !real.SameStateAs(_lastRealMouse)) _pointer.Feed(real, vp, input, _overlays);
         _lastRealMouse = real with { wheel = Vector2.Zero };
 
@@ -289,6 +298,39 @@ public sealed class RaylibHost : IDisposable
                 case InjectedKind.Text: TypeText(e.text!); break;
             }
         }
+    }
+
+    /// <summary>
+    /// Every button press and release the window system reported since the last frame, one sample each
+    /// in order, so a click quicker than a frame is still a click; returns the mouse as it stands now.
+    /// </summary>
+    private MouseSample FeedButtonEdges(in Viewport vp, InputState input)
+    {
+        var s = _lastRealMouse with { position = GetMousePosition() };
+        foreach (var (button, down) in _buttonEdges)
+        {
+            s = button switch
+            {
+                1 => s with { left = down },
+                2 => s with { middle = down },
+                _ => s with { right = down },
+            };
+            _pointer.Feed(s, vp, input, _overlays);
+            _lastRealMouse = s;
+        }
+        _buttonEdges.Clear();
+        return s with { wheel = GetMouseWheelMoveV() };
+    }
+
+    /// <summary>
+    /// Takes the button events that have arrived, just before raylib reads the window's own events (in
+    /// <c>EndDrawing</c>): raylib has then seen every move that came before them, so the next frame feeds
+    /// each press and release where the pointer was, not where it was a frame earlier.
+    /// </summary>
+    private void EndDrawingWithButtonEvents()
+    {
+        _buttonEvents?.Read(_buttonEdges);
+        EndDrawing();
     }
 
     /// <summary>
@@ -502,6 +544,7 @@ public sealed class RaylibHost : IDisposable
         if (ReferenceEquals(Application.quitRequested, _onQuit)) Application.quitRequested = null;
         if (ReferenceEquals(Screen.fullScreenRequested, _onFullScreen)) Screen.fullScreenRequested = null;
         Screen.fullScreen = false;
+        _buttonEvents?.Dispose();
         CloseWindow();
         closed?.Invoke();
     }

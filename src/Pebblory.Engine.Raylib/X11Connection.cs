@@ -13,6 +13,9 @@ internal static class X11Connection
 {
     private static IntPtr _display;
 
+    /// <summary>The held connection (zero before <see cref="Hold"/>, off Linux, or without Xlib).</summary>
+    public static IntPtr Display => _display;
+
     /// <summary>Opens the connection once; throws when there is no X display to open a window on.</summary>
     public static void Hold()
     {

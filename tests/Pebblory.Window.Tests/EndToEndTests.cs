@@ -55,6 +55,14 @@ public sealed class EndToEndTests() : FreshMachineTest("end-to-end")
             host.RunFrames(30);
             host.Screenshot(Shot("2-home"));
 
+            // Esc on the map goes home, as the map's close button does, and home takes clicks again (the start below).
+            Click(host, Window<MainWindow>(MainWindow.Name).btnMap.node);
+            Assert.True(host.RunUntil(() => Settled(MapWindow.Name), FrameBudget), "the map never came");
+            host.InjectKeyPress(KeyCode.Escape);
+            Assert.True(host.RunUntil(() => Settled(MainWindow.Name) && ui.GetWindow(MapWindow.Name)!.DisplayState == DisplayState.Hide, 600),
+                "Esc on the map did not lead home");
+            Assert.True(host.isOpen);
+
             // Start: the server spends a unit of energy, then the board of level 1 slides in.
             Click(host, Window<MainWindow>(MainWindow.Name).btnStart.node);
             var board = Window<GameWindow>(GameWindow.Name).board;

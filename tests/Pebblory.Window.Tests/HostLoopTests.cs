@@ -109,6 +109,20 @@ public sealed class HostLoopTests
         }
     }
 
+    /// <summary>A box that counts its clicks, with the real pointer moved over it (the window sits where the window system put it).</summary>
+    private static ClickCounter BoxUnderThePointer(RaylibHost host, XTest x)
+    {
+        var box = Box(Canvas(), "box", new Vector2(0, 400), new Vector2(400, 200), Color.blue).node;
+        var clicks = box.AddComponent<ClickCounter>();
+        host.RunFrames(2);
+        var at = WindowPixelOf(host, box);
+        var origin = Raylib_cs.Raylib.GetWindowPosition();
+        x.MoveTo((int)(origin.X + at.X), (int)(origin.Y + at.Y));
+        host.RunUntil(() => Input.mousePosition.X != 0, 60);
+        host.RunFrames(2);
+        return clicks;
+    }
+
     [Fact]
     public void Real_mouse_and_key_events_reach_the_game_through_the_windows_polling()
     {
@@ -120,17 +134,8 @@ public sealed class HostLoopTests
             using (host)
             using (var x = new XTest())
             {
-                var canvas = Canvas();
-                var box = Box(canvas, "box", new Vector2(0, 400), new Vector2(400, 200), Color.blue).node;
-                var clicks = box.AddComponent<ClickCounter>();
                 var watcher = new Node("watcher").AddComponent<KeyWatcher>();
-                host.RunFrames(2);
-
-                // The box's window pixel, on the screen: the window sits where the window system put it.
-                var at = WindowPixelOf(host, box);
-                var origin = Raylib_cs.Raylib.GetWindowPosition();
-                x.MoveTo((int)(origin.X + at.X), (int)(origin.Y + at.Y));
-                host.RunUntil(() => Input.mousePosition.X != 0, 60);
+                var clicks = BoxUnderThePointer(host, x);
                 x.Button(1, true);
                 host.RunUntil(() => Input.GetMouseButton(0), 60);
                 x.Button(1, false);
@@ -152,6 +157,35 @@ public sealed class HostLoopTests
         finally
         {
             Application.backButtonHandler = null;
+        }
+    }
+
+    [Fact]
+    public void A_press_and_release_quicker_than_a_frame_is_still_a_click_and_every_pair_counts_in_order()
+    {
+        var (_, host) = Open();
+        using (host)
+        using (var x = new XTest())
+        {
+            var clicks = BoxUnderThePointer(host, x);
+
+            // Between two frames: down, up, down, up. The buttons' state at the next frame is "up", as before.
+            for (var i = 0; i < 2; i++)
+            {
+                x.Button(1, true);
+                x.Button(1, false);
+            }
+            host.RunFrames(3);
+            Assert.Equal(2, clicks.clicks);
+            Assert.False(Input.GetMouseButton(0));
+
+            // A press in one frame and its release in a later one is one click, as ever.
+            x.Button(1, true);
+            Assert.True(host.RunUntil(() => Input.GetMouseButton(0), 60), "the press did not arrive");
+            x.Button(1, false);
+            Assert.True(host.RunUntil(() => clicks.clicks == 3, 60), "the release did not arrive");
+            host.RunFrames(2);
+            Assert.Equal(3, clicks.clicks);
         }
     }
 

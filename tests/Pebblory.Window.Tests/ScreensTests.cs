@@ -26,7 +26,7 @@ public sealed class ScreensTests : IDisposable
     private static readonly string[] Templates =
     [
         MainWindow.Name, MapWindow.Name, LevelWindow.Name, MapNewThemeWindow.Name, NewThemeWindow.Name,
-        UnlockMapRemindWindow.Name, SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name,
+        UnlockMapRemindWindow.Name, SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name, QuitWindow.Name,
         ThemeWindow.Name, UnlockThemeWindow.Name, SettingWindow.Name, RateUsWindow.Name,
         GameWindow.Name, CashAndStrengthDisplay.TemplateName, NetLoadingWindow.Name, NetErrorWindow.Name,
         ShopWindow.Name, PropWindow.Name,
@@ -217,6 +217,18 @@ public sealed class ScreensTests : IDisposable
             AssertInk(shot, host, ui, home.btnStart.node.Find("txtStart")!);
             Assert.True(home.gaRemindNewMap.activeInHierarchy);
 
+            // Esc on home asks whether to quit; Esc again stays.
+            host.InjectKeyPress(KeyCode.Escape);
+            Settle(host, ui, QuitWindow.Name);
+            var question = (QuitWindow)ui.GetWindow(QuitWindow.Name)!;
+            shot = host.Screenshot(Shot("quit-question"));
+            AssertInk(shot, host, ui, question.btnQuit.node.Find("txtQuit")!);
+            AssertInk(shot, host, ui, question.btnStay.node.Find("txtStay")!);
+            AssertInk(shot, host, ui, question.node.FindDeep("txtInfo")!, light: false);
+            host.InjectKeyPress(KeyCode.Escape);
+            Assert.True(host.RunUntil(() => question.DisplayState == DisplayState.Hide && ui.EnableEventSystem, 120), "the question never closed");
+            Assert.True(host.isOpen);
+
             // The map: the pointer walks from map 2 to the newly reached map 3.
             host.InjectClick(PixelOf(host, ui, home.btnNewMap.node));
             var map = (MapWindow)ui.GetWindow(MapWindow.Name)!;
@@ -243,6 +255,13 @@ public sealed class ScreensTests : IDisposable
             shot = host.Screenshot(Shot("level-list"));
             AssertInk(shot, host, ui, list.levelItems[0].txt.node);
             AssertInk(shot, host, ui, list.txtTitle.node, light: false);
+            // A locked level names the level that opens it.
+            host.InjectClick(PixelOf(host, ui, list.levelItems[9].node));
+            host.RunFrames(15);
+            var tip = UITipsManager.Instance.tipPrefab!.node.parent!.children.Last().GetComponent<Tips>()!;
+            shot = host.Screenshot(Shot("level-locked-tip"));
+            Assert.Equal("Pass level 3-9 to unlock this level!", tip.text!.text);
+            AssertInk(shot, host, ui, tip.text.node);
             list.Hide();
             Settle(host, ui, MapWindow.Name);
 
@@ -327,6 +346,16 @@ public sealed class ScreensTests : IDisposable
             var pause = (PauseWindow)ui.GetWindow(PauseWindow.Name)!;
             shot = host.Screenshot(Shot("pause"));
             AssertInk(shot, host, ui, pause.btnResume.node.Find("txtResume")!);
+            // The music button switches the music off and stays open, struck through in red.
+            host.InjectClick(PixelOf(host, ui, pause.btnMusic.node));
+            host.RunFrames(2);
+            shot = host.Screenshot(Shot("pause-music-off"));
+            Assert.False(SoundController.IsMusicOn);
+            Assert.True(ShareNear(shot, PixelOf(host, ui, pause.gaMusicOff), Rgb(0xE8, 0x46, 0x3B), 3, 60) > 0.5f, "the strike over the music button");
+            Assert.True(ShareNear(shot, PixelOf(host, ui, pause.gaSoundOff), Rgb(0xE8, 0x46, 0x3B), 3, 60) < 0.1f, "no strike over the sound button");
+            host.InjectClick(PixelOf(host, ui, pause.btnMusic.node));
+            host.RunFrames(2);
+            Assert.True(SoundController.IsMusicOn);
             pause.Hide();
             Settle(host, ui, GameWindow.Name);
 
@@ -744,6 +773,11 @@ public sealed class ScreensTests : IDisposable
             ui.ShowWindow(SettingWindow.Name);
             Settle(host, ui, SettingWindow.Name);
             host.Screenshot(Shot("settings-" + suffix));
+            ui.HideWindow(SettingWindow.Name);
+            ui.ShowWindow(QuitWindow.Name);
+            Settle(host, ui, QuitWindow.Name);
+            host.RunFrames(30);
+            host.Screenshot(Shot("quit-question-" + suffix));
             Assert.Empty(errors.errors);
             Assert.Empty(gameErrors);
         }

@@ -52,7 +52,7 @@ public sealed class WindowFrameworkTests : IDisposable
         (int)MathF.Round(below.B * (1 - mask.a) + mask.b * 255 * mask.a));
 
     [Fact]
-    public void A_popup_dims_the_window_beneath_and_Esc_closes_it_then_quits()
+    public void A_popup_dims_the_window_beneath_and_Esc_presses_its_close_button_then_quits_with_nothing_open()
     {
         var (engine, host) = Open();
         using (host)
@@ -85,7 +85,11 @@ public sealed class WindowFrameworkTests : IDisposable
             AssertColor(WindowBlue, after.GetPixel(270, 480), 2, "where the panel was");
             Assert.Equal(0, ui.ShowedPopupCount);
 
-            // Nothing left for the back key to close: Esc quits the game.
+            // With a screen open and no way back on it Esc does nothing; with nothing open it quits the game.
+            host.InjectKeyPress(KeyCode.Escape);
+            host.RunFrames(2);
+            Assert.True(host.isOpen);
+            ui.HideAll();
             host.InjectKeyPress(KeyCode.Escape);
             host.RunFrames(2);
             Assert.False(host.isOpen);
@@ -149,4 +153,10 @@ public sealed class PopupFixtureWindow : UIBaseWindow
     [Optional] public Button? btnClose;
 
     public override WindowType WindowType => windowType;
+
+    public override void Init(AnimatorUpdateMode animatorUpdate)
+    {
+        base.Init(animatorUpdate);
+        btnClose?.onClick.AddListener(() => Hide());
+    }
 }

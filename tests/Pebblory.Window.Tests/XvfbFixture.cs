@@ -10,7 +10,7 @@ namespace Pebblory.Window.Tests;
 /// </summary>
 public sealed class XvfbFixture : IDisposable
 {
-    private const string XvfbPackageHint = "install the Debian package xvfb (apt-get install xvfb)";
+    private const string XvfbPackageHint = "install the Debian packages xvfb and libgl1-mesa-dri (apt-get install xvfb libgl1-mesa-dri)";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
 
     private readonly Process? server;
@@ -22,6 +22,7 @@ public sealed class XvfbFixture : IDisposable
         SetNativeEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
 
         previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        if (WindowTestEnvironment.SkipReason != null) return;   // every window test is reported skipped
         if (!string.IsNullOrEmpty(previousDisplay))
         {
             Display = previousDisplay;
@@ -161,7 +162,7 @@ public sealed class XvfbFixture : IDisposable
         return probe.ExitCode == 0;
     }
 
-    private static string? FindOnPath(string program)
+    internal static string? FindOnPath(string program)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -11,6 +11,9 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Fits every canvas to the screen now, as a frame that takes input or draws does, so world positions are current.</summary>
+    public static void ForceUpdateCanvases() => Engine.Current?.renderer.PlaceCanvases();
+
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     public Camera? worldCamera;
     /// <summary>Canvases draw in ascending order; overlay canvases above camera canvases.</summary>

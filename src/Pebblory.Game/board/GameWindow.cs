@@ -71,6 +71,9 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
     // The box label is rewritten only when its whole seconds change.
     private int shownBoxSeconds = -1;
 
+    /// <summary>In a level the way back is the pause button (the back key pauses).</summary>
+    public override Button? BackButton => btnPause;
+
     public override ExistType ExistType => ExistType.Repeat;
 
     /// <summary>The star timer of the level (kept by the board, which adds to it at every triple).</summary>

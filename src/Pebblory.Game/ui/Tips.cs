@@ -22,9 +22,13 @@ public sealed class Tips : OptimizedView
     [Optional] public LocalizationText? localizationText;
     public Node? rtfSizeFitter;
 
-    public void Init(string str)
+    public void Init(string str, string? insert = null)
     {
-        if (localizationText != null) localizationText.SetKey(str);
+        if (localizationText != null)
+        {
+            localizationText.insertText = insert;   // drawn with the key below, in one go
+            localizationText.SetKey(str);
+        }
         else if (text != null) text.text = str;
         node.SetActive(true);
         FitBox();

@@ -54,6 +54,16 @@ public abstract class UIBaseWindow : OptimizedView, UIIBaseWindow
     public virtual ExistType ExistType => ExistType.Single;
     public int ExistCount { get; set; }
 
+    /// <summary>
+    /// The button a player sees as the way back out of this window, which the desktop's back key
+    /// presses; null when the window has none, so the key leaves it alone (a window whose only ways out
+    /// are its choices). By default the window's close button, the node "btnClose", when it has one.
+    /// </summary>
+    public virtual Button? BackButton => _backButton ??= node.FindDeep(CloseButtonName)?.GetComponent<Button>();
+
+    public const string CloseButtonName = "btnClose";
+    private Button? _backButton;
+
     /// <summary>Showing or shown.</summary>
     public bool IsShow => DisplayState is DisplayState.Showing or DisplayState.Show;
 

@@ -121,7 +121,7 @@ public sealed class UIManager : SingletonComponent<UIManager>
         if (!UIMaskManager.HasInstance) node.AddComponent<UIMaskManager>();
         if (!UITipsManager.HasInstance) node.AddComponent<UITipsManager>();
 
-        _backKeyHandler = OnBackKey;
+        _backKeyHandler = BackKey.OnBackKey;
         Application.backButtonHandler = _backKeyHandler;
 
         if (windows != null)
@@ -228,18 +228,6 @@ public sealed class UIManager : SingletonComponent<UIManager>
     {
         if (!EnableBackKey || _activeCanBackPopupWindows.Count == 0) return;
         _activeCanBackPopupWindows[^1].Back();
-    }
-
-    /// <summary>
-    /// The window's back key (Esc): closes the last back-closable popup. With nothing to close the
-    /// key is not taken, so the game quits; while the back key is disabled it is swallowed.
-    /// </summary>
-    private bool OnBackKey()
-    {
-        if (!EnableBackKey) return true;
-        if (_activeCanBackPopupWindows.Count == 0) return false;
-        Back();
-        return true;
     }
 
     public void HideAllPopupWindows()

@@ -17,11 +17,14 @@ public sealed class UITipsManager : SingletonComponent<UITipsManager>
     }
 
     /// <summary>Floats <paramref name="str"/> (a localization key) over the screen.</summary>
-    public Tips? Show(string str)
+    public Tips? Show(string str) => Show(str, null);
+
+    /// <summary>Floats the text of a localization key with <paramref name="insert"/> in place of its "{0}".</summary>
+    public Tips? Show(string str, string? insert)
     {
         if (tipPrefab == null) return null;
         var tip = Prefab.Clone(tipPrefab, tipPrefab.node.parent);
-        tip.Init(str);
+        tip.Init(str, insert);
         return tip;
     }
 }

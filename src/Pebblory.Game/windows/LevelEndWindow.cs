@@ -39,13 +39,16 @@ public abstract class LevelEndWindow : UIBaseWindow
         CheckSiblingIndexRefreshVisible();
     }
 
-    /// <summary>The native ad shows only while this window is the topmost of its layer.</summary>
+    /// <summary>
+    /// The native ad shows only while this window is the topmost of its layer, and is placed only once
+    /// the window has settled: placed while it still grows in, the card would jump when the show ends.
+    /// </summary>
     private void CheckSiblingIndexRefreshVisible()
     {
         Dbg.Log(LogName + ":CheckSiblingIndexRefreshVisible");
         var layer = node.parent;
-        if (layer != null && node.GetSiblingIndex() == layer.childCount - 1) ShowNativeAd();
-        else AdController.HideNativeAd();
+        if (layer == null || node.GetSiblingIndex() != layer.childCount - 1) AdController.HideNativeAd();
+        else if (DisplayState == DisplayState.Show) ShowNativeAd();
     }
 
     protected void ShowNativeAd()

@@ -4,11 +4,14 @@ using UIFrameWork;
 
 /// <summary>
 /// One level of the level list: its number and stars when it is unlocked, a lock otherwise. Its
-/// button starts the level, energy permitting. Items are pooled; <see cref="Clear"/> puts one away.
+/// button starts the level, energy permitting; a tap on the lock tells which level opens it. Items
+/// are pooled; <see cref="Clear"/> puts one away.
 /// </summary>
 public sealed class LevelItem : Component, IReference
 {
     public Button btnClick = null!;
+    /// <summary>Takes the taps on a locked level (the lock part), which name the level that opens it.</summary>
+    public Button btnLocked = null!;
     public Text txt = null!;
     public Node unlockPart = null!;
     public Node lockPart = null!;
@@ -17,7 +20,13 @@ public sealed class LevelItem : Component, IReference
     [NonSerialized] public int mapId;
     [NonSerialized] public int levelId;
 
-    protected override void Awake() => btnClick.AddListener(OnClick);
+    public const string LockedTipKey = "UI_LevelLocked";
+
+    protected override void Awake()
+    {
+        btnClick.AddListener(OnClick);
+        btnLocked.AddListener(OnClickLocked);
+    }
 
     public void Init(int mapId, int levelId)
     {
@@ -49,6 +58,14 @@ public sealed class LevelItem : Component, IReference
     {
         var (map, level) = (mapId, levelId);
         LevelStartGate.StartLevel(() => EnterLevel(map, level));
+    }
+
+    /// <summary>The tip naming the level whose pass unlocks this one: the level before it.</summary>
+    public void OnClickLocked()
+    {
+        if (IsUnlocked(mapId, levelId)) return;
+        var opener = string.Format(CultureInfo.InvariantCulture, "{0}-{1}", mapId, levelId - 1);
+        UITipsManager.Instance.Show(LockedTipKey, opener);
     }
 
     private static void EnterLevel(int mapId, int levelId)

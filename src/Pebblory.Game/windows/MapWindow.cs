@@ -34,6 +34,8 @@ public sealed class MapWindow : UIBaseWindow
     public ScrollRect mapScrollRect = null!;
     /// <summary>Where the cash and energy counters are put.</summary>
     public Node trCounterBar = null!;
+    /// <summary>The header's band over the top of the road's view; the road passes under it.</summary>
+    public Image imgHeaderBand = null!;
 
     /// <summary>Every map item, in map order; filled on the first show.</summary>
     [NonSerialized] public List<MapItem> mapItems = new();
@@ -199,7 +201,7 @@ public sealed class MapWindow : UIBaseWindow
 
     // ---- scrolling -------------------------------------------------------------------------------------
 
-    /// <summary>Moves the road so that a map's item sits in the middle of the view, as far as the road reaches.</summary>
+    /// <summary>Moves the road so that a map's item sits in the middle of the view below the header, as far as the road reaches.</summary>
     private void ScrollToMap(int mapId)
     {
         var item = mapId - 1 >= 0 && mapId - 1 < mapItems.Count ? mapItems[mapId - 1] : null;
@@ -210,7 +212,8 @@ public sealed class MapWindow : UIBaseWindow
         var contentHeight = trMapItemContent.rect.height;
         var viewHeight = view.rect.height;
         var itemY = item.node.anchoredPosition.Y;
-        var y = Math.Clamp(viewHeight * 0.5f - itemY, Math.Min(0, viewHeight - contentHeight), 0);
+        var clear = viewHeight - imgHeaderBand.node.rect.height;
+        var y = Math.Clamp(clear * 0.5f - itemY, Math.Min(0, viewHeight - contentHeight), 0);
         trMapItemContent.anchoredPosition = new Vector2(trMapItemContent.anchoredPosition.X, y);
     }
 }

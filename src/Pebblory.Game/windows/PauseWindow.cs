@@ -4,8 +4,8 @@ using UIFrameWork;
 
 /// <summary>
 /// The pause popup over the board: resume, restart (energy permitting), the theme selector on top,
-/// or home. The music and sound buttons only close the popup; the board stays paused until the next
-/// resume, revive or level start.
+/// or home. The music and sound buttons switch the sound controller's stored switches and show them
+/// (a switched-off button is greyed and struck through); the popup stays open.
 /// </summary>
 public sealed class PauseWindow : UIBaseWindow
 {
@@ -18,6 +18,12 @@ public sealed class PauseWindow : UIBaseWindow
     public Button btnMain = null!;
     public Button btnMusic = null!;
     public Button btnSound = null!;
+    public Image imgMusicIcon = null!;
+    public Image imgSoundIcon = null!;
+    /// <summary>The strike over the music button while music is off.</summary>
+    public Node gaMusicOff = null!;
+    /// <summary>The strike over the sound button while sound is off.</summary>
+    public Node gaSoundOff = null!;
     /// <summary>Where the energy icon flies when the restart costs energy.</summary>
     public Node trStrengthTo = null!;
     /// <summary>Where the cash and energy counters are put.</summary>
@@ -33,9 +39,38 @@ public sealed class PauseWindow : UIBaseWindow
         btnReload.AddListener(OnClickReload);
         btnTheme.AddListener(OnClickTheme);
         btnMain.AddListener(OnClickMain);
-        btnMusic.AddListener(() => Hide());
-        btnSound.AddListener(() => Hide());
+        btnMusic.AddListener(OnClickMusic);
+        btnSound.AddListener(OnClickSound);
         CashAndStrengthDisplay.Instantiate(trCounterBar);
+    }
+
+    /// <summary>A switched-off button's symbol is dimmed under its strike.</summary>
+    public static readonly Color SwitchedOffTint = new(1f, 1f, 1f, 0.45f);
+
+    public override void RefreshDisplay() => ShowSwitches();
+
+    private void OnClickMusic()
+    {
+        SoundController.IsMusicOn = !SoundController.IsMusicOn;
+        ShowSwitches();
+    }
+
+    private void OnClickSound()
+    {
+        SoundController.IsSoundOn = !SoundController.IsSoundOn;
+        ShowSwitches();
+    }
+
+    private void ShowSwitches()
+    {
+        ShowSwitch(imgMusicIcon, gaMusicOff, SoundController.IsMusicOn);
+        ShowSwitch(imgSoundIcon, gaSoundOff, SoundController.IsSoundOn);
+    }
+
+    private static void ShowSwitch(Image icon, Node strike, bool on)
+    {
+        strike.SetActive(!on);
+        icon.color = on ? Color.white : SwitchedOffTint;
     }
 
     private void OnClickResume()

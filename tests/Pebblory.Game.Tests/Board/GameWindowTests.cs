@@ -100,6 +100,20 @@ public sealed class GameWindowTests : BoardTest
     }
 
     [Fact]
+    public void In_a_level_the_back_key_pauses_as_the_pause_button_does()
+    {
+        rig.Start(1, "two-layers.txt");
+        rig.window.starTimer.Start();
+
+        Assert.True(Application.backButtonHandler!());
+
+        Assert.Equal(1, rig["PauseWindow"].shows);
+        var paused = rig.window.starTimer.starTime;
+        engine.StepFrames(30, WindowRig.Frame);
+        Assert.Equal(paused, rig.window.starTimer.starTime);
+    }
+
+    [Fact]
     public void A_lost_level_opens_the_failure_window_and_a_revive_returns_the_two_rightmost_tiles_and_runs_the_timer()
     {
         rig.Start(2, "seven-kinds.txt");

@@ -111,9 +111,14 @@ public sealed class LessonsTests : BoardTest
         var cell = board.m_Cells[0];
         rig.Tap(cell);
         Assert.Empty(board.resultCells);
-        // The overlay takes the pointer: the pause button under it does nothing.
+        // The overlay takes the pointer: the pause button under it does nothing, nor does the back key.
         rig.Click(rig.window.btnPause);
+        Assert.True(Application.backButtonHandler!());
         Assert.Equal(0, rig[PauseWindow.Name].shows);
+        // The hand points into the lifted button, not at the pot below it.
+        var tip = RectTransformUtility.WorldToScreenPoint(UIManager.Instance.UICamera, guide.gaPaypelHand.position);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(rig.window.btnPaypel.node, tip, UIManager.Instance.UICamera));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(rig.window.btnPot.node, tip, UIManager.Instance.UICamera));
 
         rig.Click(rig.window.btnPaypel);
         Assert.Equal(1, rig["PaypelWindow"].shows);

@@ -55,6 +55,21 @@ public sealed class ShippedLevelsTests : GameDataTest
         Assert.Empty(problems);
     }
 
+    [Fact]
+    public void Level_one_deals_its_top_layer_a_single_type_so_the_play_lessons_picks_always_make_a_triple()
+    {
+        var level = LevelFile.Read(Pebblory.Engine.Resources.Load<TextAsset>(LevelFile.ResourcePath(1))!.text, "level 1")!;
+        var top = level.cellInfos.Max(c => c.blockId);
+        Assert.Equal(3, level.cellInfos.Count(c => c.blockId == top));
+        for (var seed = 0; seed < 200; seed++)
+        {
+            var dealt = level.Clone();
+            dealt.cellInfos = level.cellInfos.Select(c => new CellInfo(c.id, c.blockId, c.key)).ToList();
+            TileAllotment.AllotCellId(dealt, new SeededRandom(seed));
+            Assert.Single(dealt.cellInfos.Where(c => c.blockId == top).Select(c => c.id).Distinct());
+        }
+    }
+
     private static string RepositoryRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)

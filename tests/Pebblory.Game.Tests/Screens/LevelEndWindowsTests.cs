@@ -73,8 +73,8 @@ public sealed class LevelEndWindowsTests : ScreensTest
     [InlineData(PauseButton.Resume, "pause_closed", GameWindow.ShowState.Resume, null, false)]
     [InlineData(PauseButton.Theme, "pause_theme", null, ThemeWindow.Name, true)]
     [InlineData(PauseButton.Home, "pause_home", null, MainWindow.Name, false)]
-    [InlineData(PauseButton.Music, null, null, null, false)]
-    [InlineData(PauseButton.Sound, null, null, null, false)]
+    [InlineData(PauseButton.Music, null, null, null, true)]
+    [InlineData(PauseButton.Sound, null, null, null, true)]
     public void Each_pause_button_does_its_one_thing(PauseButton button, string? analytics, GameWindow.ShowState? board, string? opens, bool staysOpen)
     {
         UserInfo.N1 = 1;
@@ -105,6 +105,37 @@ public sealed class LevelEndWindowsTests : ScreensTest
     }
 
     [Theory]
+    [InlineData(PauseButton.Music, SoundController.MusicKey)]
+    [InlineData(PauseButton.Sound, SoundController.SoundKey)]
+    public void The_music_and_sound_buttons_switch_the_stored_switch_and_show_it_until_switched_back(PauseButton button, string storeKey)
+    {
+        ui.ShowWindow("GameWindow", new WindowParameter(GameWindow.ShowState.Start));
+        var pause = Open<PauseWindow>();
+        var (tapped, icon, otherIcon) = button == PauseButton.Music
+            ? (pause.btnMusic, pause.imgMusicIcon, pause.imgSoundIcon) : (pause.btnSound, pause.imgSoundIcon, pause.imgMusicIcon);
+        var (strike, otherStrike) = button == PauseButton.Music ? (pause.gaMusicOff, pause.gaSoundOff) : (pause.gaSoundOff, pause.gaMusicOff);
+        Assert.False(strike.activeSelf);
+
+        Tap(tapped.node);
+        Assert.Equal(0, PlayerPrefs.GetInt(storeKey, 1));
+        Assert.True(strike.activeSelf);
+        Assert.Equal(PauseWindow.SwitchedOffTint, icon.color);
+        Assert.False(otherStrike.activeSelf);
+        Assert.Equal(Color.white, otherIcon.color);
+
+        // Shown again later (as after a restart, which reads the same store), the switch is still off.
+        pause.Hide();
+        Frames(60);
+        pause = Open<PauseWindow>();
+        Assert.True(strike.activeSelf);
+
+        Tap(tapped.node);
+        Assert.Equal(1, PlayerPrefs.GetInt(storeKey, 1));
+        Assert.False(strike.activeSelf);
+        Assert.True(IsShown(PauseWindow.Name));
+    }
+
+    [Theory]
     [InlineData(SuccessWindow.Name)]
     [InlineData(FailedWindow.Name)]
     public void The_native_ad_shows_only_while_the_level_end_window_is_the_topmost_popup(string windowName)
@@ -131,6 +162,32 @@ public sealed class LevelEndWindowsTests : ScreensTest
 
         window.Hide();
         Assert.Equal("hideNativeAd", LastAdCall);
+    }
+
+    [Theory]
+    [InlineData(SuccessWindow.Name)]
+    [InlineData(FailedWindow.Name)]
+    public void The_native_ad_is_placed_only_where_its_card_stays_once_the_window_has_settled(string windowName)
+    {
+        UserInfo.N1 = 1;
+        host.nativeReady = true;
+        Progress(3, 1, 1, 1);
+        var window = ui.GetWindow(windowName)!;
+        ui.ShowWindow(windowName, windowName == SuccessWindow.Name ? new WindowParameter(1) : null);
+        // While it still grows in, the busy overlay comes and goes above it (the level report does so).
+        Frames(3);
+        Assert.Equal(DisplayState.Showing, window.DisplayState);
+        NetOverlay.ShowBusy();
+        Frames(1);
+        NetOverlay.HideBusy();
+        Settle(window);
+
+        // Another window opening and closing above it places the card again: in the same place.
+        ui.ShowWindow(PropWindow.Name, new WindowParameter(LevelStartGate.EnergyOffer));
+        Frames(30);
+        Window<PropWindow>().Hide();
+        Frames(120);
+        Assert.Single(host.calls.Where(c => c.StartsWith("showNativeAd", StringComparison.Ordinal)).Distinct());
     }
 
     private string LastAdCall => host.calls.Last(c => c.StartsWith("showNativeAd", StringComparison.Ordinal) || c == "hideNativeAd");

@@ -85,6 +85,28 @@ public sealed class MapAndLevelTests : ScreensTest
     }
 
     [Fact]
+    public void The_road_passes_under_the_header_and_fades_out_beneath_its_soft_edge_instead_of_being_cut()
+    {
+        var map = Open<MapWindow>();
+        engine.BuildDrawList();
+        static (float bottom, float top) Span(Node n)
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            n.GetWorldCorners(c);
+            return (c[0].Y, c[2].Y);
+        }
+        var view = Span(map.mapScrollRect.node);
+        var band = Span(map.node.FindDeep("imgHeaderBand")!);
+        var edge = map.node.FindDeep("imgHeaderEdge")!;
+        // The view, which clips the road, reaches the top of the screen: the cut is hidden under the band.
+        Assert.Equal(band.top, view.top, 0.01f);
+        // Beneath the band its edge fades from the band's colour to nothing over the road.
+        Assert.Equal(band.bottom, Span(edge).top, 0.01f);
+        Assert.Equal("FadeDown", edge.GetComponent<Image>()!.sprite!.name);
+        Assert.True(Span(edge).bottom > view.bottom);
+    }
+
+    [Fact]
     public void A_fresh_player_sees_no_road_the_pointer_bobs_over_map_1()
     {
         var map = Open<MapWindow>();
@@ -207,10 +229,13 @@ public sealed class MapAndLevelTests : ScreensTest
         Assert.True(list.levelItems[4].node.anchoredPosition.Y < list.levelItems[0].node.anchoredPosition.Y);
         Assert.Equal(list.levelItems[0].node.anchoredPosition.X, list.levelItems[4].node.anchoredPosition.X);
 
-        // A locked level does nothing.
+        // A locked level starts nothing; it names the level whose pass opens it.
         Tap(list.levelItems[10].node);
         Assert.Equal(0, Board.shows);
         Assert.Empty(server.Requests);
+        Assert.Equal([LevelItem.LockedTipKey], ShownTips);
+        var tip = UITipsManager.Instance.tipPrefab!.node.parent!.children.Last().GetComponent<Tips>()!;
+        Assert.Equal("Pass level 2-10 to unlock this level!", tip.text!.text);
     }
 
     [Fact]

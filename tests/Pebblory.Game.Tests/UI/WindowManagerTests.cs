@@ -138,20 +138,21 @@ public sealed class WindowManagerTests : UITest
     // ---- back key ---------------------------------------------------------------------------
 
     [Fact]
-    public void BackClosesTheLastBackClosablePopupAndTheBackKeyQuitsOnlyWithNothingToClose()
+    public void BackClosesTheLastBackClosablePopupAndTheBackKeyQuitsOnlyWithNothingOpen()
     {
-        var back = Application.backButtonHandler!;
-        Assert.False(back());   // nothing open: the key is not taken and the game quits
+        Assert.False(Application.backButtonHandler!());   // nothing open: the key is not taken and the game quits
 
         var first = Open<PlainPopupWindow>();
         Window<SecondPopupWindow>().canBackHide = false;
         var fixedPopup = Open<SecondPopupWindow>();
         Assert.Equal(new[] { first }, ui.activeCanBackPopupWindows);
 
-        Assert.True(back());
+        ui.Back();
         Assert.Equal(DisplayState.Hide, first.DisplayState);
         Assert.True(fixedPopup.IsShow);
-        Assert.False(back());
+        ui.Back();
+        Assert.True(fixedPopup.IsShow);
+        Assert.True(Application.backButtonHandler!());   // a popup is open: the key stays in the game
     }
 
     [Fact]

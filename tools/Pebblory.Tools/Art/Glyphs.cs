@@ -207,9 +207,25 @@ internal static class Glyphs
             }
             case "shop":
             {
-                canvas.DrawRoundRect(SKRect.Create(cx - r * 0.68f, cy - r * 0.3f, r * 1.36f, r * 1.08f), r * 0.16f, r * 0.16f, fill);
-                line.StrokeWidth = r * 0.14f;
-                canvas.DrawArc(new SKRect(cx - r * 0.36f, cy - r * 0.78f, cx + r * 0.36f, cy + r * 0.1f), 180, 180, false, line);
+                // A shopping cart: handle, basket, the rail beneath and two wheels (a bag read as a padlock).
+                line.StrokeWidth = r * 0.15f;
+                line.StrokeCap = SKStrokeCap.Round;
+                line.StrokeJoin = SKStrokeJoin.Round;
+                using var rail = new SKPath();
+                rail.MoveTo(cx - r * 0.92f, cy - r * 0.68f);
+                rail.LineTo(cx - r * 0.66f, cy - r * 0.68f);
+                rail.LineTo(cx - r * 0.38f, cy + r * 0.34f);
+                rail.LineTo(cx + r * 0.66f, cy + r * 0.34f);
+                canvas.DrawPath(rail, line);
+                using var basket = new SKPath();
+                basket.MoveTo(cx - r * 0.58f, cy - r * 0.46f);
+                basket.LineTo(cx + r * 0.9f, cy - r * 0.46f);
+                basket.LineTo(cx + r * 0.7f, cy + r * 0.16f);
+                basket.LineTo(cx - r * 0.42f, cy + r * 0.16f);
+                basket.Close();
+                using (var round = Soft(basket, r * 0.08f)) canvas.DrawPath(round, fill);
+                canvas.DrawCircle(cx - r * 0.26f, cy + r * 0.66f, r * 0.16f, fill);
+                canvas.DrawCircle(cx + r * 0.52f, cy + r * 0.66f, r * 0.16f, fill);
                 break;
             }
             case "map":

@@ -78,6 +78,11 @@ internal sealed class UiPainter(EmojiFont emoji)
         list.Add(new ArtSprite("RedDot", Dot(40, new SKColor(0xF0, 0x45, 0x3A), SKColors.White)));
         list.Add(new ArtSprite("Circle", Dot(64, SKColors.White, SKColors.Transparent)));
         list.Add(Simple("White", 8, 8, [3, 3, 3, 3], (c, w, h) => c.Clear(SKColors.White)));
+        list.Add(Simple("FadeDown", 8, 64, null, (c, w, h) =>
+        {
+            using var fade = Paint.Vertical(0, h, SKColors.White, SKColors.White.WithAlpha(0));
+            c.DrawRect(0, 0, w, h, fade);
+        }));
         return list;
     }
 

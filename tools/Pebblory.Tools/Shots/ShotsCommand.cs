@@ -6,7 +6,7 @@ namespace Pebblory.Tools.Shots;
 /// <summary>
 /// "shots": the screenshot tour. Runs the desktop program with <c>--shots</c>, which plays the game
 /// through its screens on a data folder of its own and saves one PNG per window state, by default into
-/// artifacts/shots/. Options: --out DIR. Without a display (DISPLAY unset) a private Xvfb server is
+/// artifacts/shots/, and the README's pictures into docs/screens/ so that they follow the game. Options: --out DIR. Without a display (DISPLAY unset) a private Xvfb server is
 /// started for the run, with Mesa's software renderer.
 /// </summary>
 internal static class ShotsCommand
@@ -27,7 +27,8 @@ internal static class ShotsCommand
 
         var desktop = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { "run", "--project", Path.Combine(repository, "src", "Pebblory.Desktop"), "--", "--shots", output },
+            ArgumentList = { "run", "--project", Path.Combine(repository, "src", "Pebblory.Desktop"), "--", "--shots", output,
+                "--readme", Path.Combine(repository, "docs", "screens") },
             UseShellExecute = false,
         };
         Process? xvfb = null;
