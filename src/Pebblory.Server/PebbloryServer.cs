@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -18,6 +19,9 @@ public sealed class ServerHostOptions
 
     /// <summary>Replaces the console logging; the minimum level of the settings still applies.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    /// <summary>Wraps the store the settings name (tests put one in front that fails on purpose).</summary>
+    public Func<IAccountStore, IAccountStore> WrapStore { get; init; } = store => store;
 }
 
 /// <summary>
@@ -45,18 +49,30 @@ public sealed class PebbloryServer : IAsyncDisposable
         StartAsync(settings, new ServerHostOptions(), ct);
 
     /// <exception cref="InvalidDataException">A setting is out of range.</exception>
+    /// <exception cref="ServerStartException">The database cannot be opened or the address cannot be listened on.</exception>
     public static async Task<PebbloryServer> StartAsync(ServerSettings settings, ServerHostOptions options, CancellationToken ct = default)
     {
         settings.Validate();
+        if (DatabaseFile.Problem(settings.DatabasePath) is { } problem)
+            throw ServerStartException.Database(settings.DatabasePath, problem);
         var app = Build(settings, options);
         try
         {
             await app.Services.GetRequiredService<IAccountStore>().InitializeAsync(ct);
+        }
+        catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException)
+        {
+            await app.DisposeAsync();
+            throw ServerStartException.Database(settings.DatabasePath, e);
+        }
+        try
+        {
             await app.StartAsync(ct);
         }
-        catch
+        catch (Exception e)
         {
             await app.DisposeAsync(); // e.g. the port is taken: release the database before failing
+            if (e is IOException) throw ServerStartException.Listen($"{settings.Host}:{settings.Port}", e);
             throw;
         }
 
@@ -97,9 +113,11 @@ public sealed class PebbloryServer : IAsyncDisposable
         services.AddSingleton(options.Clock);
         services.AddSingleton(new PayloadCipher(settings.PayloadKeyBytes()));
         // Disposed with the app.
-        services.AddSingleton<IAccountStore>(_ => settings.UsesPostgres
+        services.AddSingleton<IAccountStore>(_ => options.WrapStore(settings.UsesPostgres
             ? new PostgresAccountStore(settings.ConnectionString)
-            : new SqliteAccountStore(settings.DatabasePath));
+            : new SqliteAccountStore(settings.DatabasePath)));
+        services.AddSingleton<StoreFaults>();
+        services.AddSingleton(new RefusalLimiter(settings.RateLimits));
         services.AddSingleton<AccountService>();
         services.AddSingleton<EnergyRules>();
         services.AddSingleton<RewardSchedule>();
@@ -109,7 +127,10 @@ public sealed class PebbloryServer : IAsyncDisposable
         {
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             limiter.OnRejected = (rejected, _) => new ValueTask(ApiError.RateLimited.WriteAsync(rejected.HttpContext));
-            limiter.AddPolicy(GameEndpoints.RateLimitPolicy, context => PlayerPartition(context, settings.RateLimits));
+            var limits = settings.RateLimits;
+            limiter.AddPolicy(RateLimits.Player, context => PlayerPartition(context, limits));
+            limiter.AddPolicy(RateLimits.Register, context => AddressPartition(RateLimits.Register, context, limits.RegisterBurst, limits.RegisterPerMinute));
+            limiter.AddPolicy(RateLimits.AdConfig, context => AddressPartition(RateLimits.AdConfig, context, limits.AdConfigBurst, limits.AdConfigPerMinute));
         });
 
         var app = builder.Build();
@@ -122,24 +143,16 @@ public sealed class PebbloryServer : IAsyncDisposable
         return app;
     }
 
-    /// <summary>An account's own bucket once the sealed body has named it; the caller's address before (registration).</summary>
-    private static RateLimitPartition<string> PlayerPartition(HttpContext context, RateLimitSettings limits)
-    {
-        if (context.Features.Get<SealedRequest>()?.AccountId is { } accountId)
-            return RateLimitPartition.GetTokenBucketLimiter("account:" + accountId.ToString(CultureInfo.InvariantCulture),
-                _ => Bucket(limits.AccountBurst, limits.AccountPerMinute));
-        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        return RateLimitPartition.GetTokenBucketLimiter("address:" + address, _ => Bucket(limits.RegisterBurst, limits.RegisterPerMinute));
-    }
+    /// <summary>An account's own bucket once the sealed body has named it (every endpoint of this policy requires a token).</summary>
+    private static RateLimitPartition<string> PlayerPartition(HttpContext context, RateLimitSettings limits) =>
+        context.Features.Get<SealedRequest>()?.AccountId is { } accountId
+            ? RateLimitPartition.GetTokenBucketLimiter("account:" + accountId.ToString(CultureInfo.InvariantCulture),
+                _ => RateLimits.Bucket(limits.AccountBurst, limits.AccountPerMinute))
+            : AddressPartition(RateLimits.Player, context, limits.AccountBurst, limits.AccountPerMinute);
 
-    private static TokenBucketRateLimiterOptions Bucket(int burst, int perMinute) => new()
-    {
-        TokenLimit = burst,
-        TokensPerPeriod = perMinute,
-        ReplenishmentPeriod = TimeSpan.FromMinutes(1),
-        QueueLimit = 0,
-        AutoReplenishment = true,
-    };
+    /// <summary>The caller's address: each policy keeps buckets of its own, so registrations never use up ad loads.</summary>
+    private static RateLimitPartition<string> AddressPartition(string policy, HttpContext context, int burst, int perMinute) =>
+        RateLimitPartition.GetTokenBucketLimiter(policy + ":" + ClientAddress.Of(context), _ => RateLimits.Bucket(burst, perMinute));
 
     private static void ConfigureLogging(ILoggingBuilder logging, ServerSettings settings, ServerHostOptions options)
     {

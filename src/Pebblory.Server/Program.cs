@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Pebblory.Server;
 using Pebblory.Server.Accounts;
+using Pebblory.Server.Hosting;
 
 // Standalone: dotnet run --project src/Pebblory.Server [-- path/to/pebblory-server.json]
 var path = args.Length > 0 ? args[0] : Path.Combine(AppContext.BaseDirectory, ServerSettings.FileName);
@@ -35,6 +36,11 @@ try
 catch (SchemaTooNewException e)
 {
     Console.Error.WriteLine(e.Message);
+    return 1;
+}
+catch (ServerStartException e)
+{
+    Console.Error.WriteLine("Pebblory server cannot start. " + e.Message);
     return 1;
 }
 await using var running = server;

@@ -245,8 +245,9 @@ public sealed class EconomySettings
 }
 
 /// <summary>
-/// Token buckets: an account (or, for registration, an address) may send <see cref="Burst"/> requests
-/// at once and then <see cref="PerMinute"/> a minute.
+/// Token buckets, each of its own: an account may send <see cref="AccountBurst"/> requests at once and
+/// then <see cref="AccountPerMinute"/> a minute; an address as many registrations, ad-configuration
+/// loads and refused requests (bad envelopes, fields or tokens) as its own three buckets allow.
 /// </summary>
 public sealed class RateLimitSettings
 {
@@ -254,11 +255,22 @@ public sealed class RateLimitSettings
     public int AccountPerMinute { get; set; } = 30;
     public int RegisterBurst { get; set; } = 10;
     public int RegisterPerMinute { get; set; } = 5;
+    public int AdConfigBurst { get; set; } = 20;
+    public int AdConfigPerMinute { get; set; } = 20;
+
+    /// <summary>
+    /// Sealed requests refused before any rule ran. Once an address has used these up, its sealed
+    /// requests are answered 429 unopened, so a flood of bad tokens costs no database read.
+    /// </summary>
+    public int RefusedBurst { get; set; } = 20;
+    public int RefusedPerMinute { get; set; } = 10;
 
     internal void Validate()
     {
         foreach (var (value, name) in new[] { (AccountBurst, nameof(AccountBurst)), (AccountPerMinute, nameof(AccountPerMinute)),
-                                              (RegisterBurst, nameof(RegisterBurst)), (RegisterPerMinute, nameof(RegisterPerMinute)) })
+                                              (RegisterBurst, nameof(RegisterBurst)), (RegisterPerMinute, nameof(RegisterPerMinute)),
+                                              (AdConfigBurst, nameof(AdConfigBurst)), (AdConfigPerMinute, nameof(AdConfigPerMinute)),
+                                              (RefusedBurst, nameof(RefusedBurst)), (RefusedPerMinute, nameof(RefusedPerMinute)) })
             ServerSettings.Require(value >= 1, $"RateLimits.{name}", "must be at least 1");
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
+using Pebblory.Server.Accounts;
 
 namespace Pebblory.Server.Tests;
 
@@ -37,19 +38,36 @@ public sealed class ServerFixture : IAsyncLifetime
         ? new Accounts.PostgresAccountStore(Settings.ConnectionString)
         : new Accounts.SqliteAccountStore(DatabasePath);
 
+    private Action<ServerSettings> _configure = _ => { };
+    private Func<IAccountStore, IAccountStore> _wrapStore = store => store;
+
+    /// <summary>A server of one test's own, with settings changed by <paramref name="configure"/> and the store wrapped.</summary>
+    public static async Task<ServerFixture> StartAsync(Action<ServerSettings> configure, Func<IAccountStore, IAccountStore>? wrapStore = null)
+    {
+        var fixture = new ServerFixture { _configure = configure, _wrapStore = wrapStore ?? (store => store) };
+        await fixture.InitializeAsync();
+        return fixture;
+    }
+
     public async Task InitializeAsync()
     {
         Settings = new ServerSettings
         {
             Port = 0,
             DatabasePath = Path.Combine(_folder, "pebblory.db"),
-            RateLimits = new RateLimitSettings { AccountBurst = AccountBurst, AccountPerMinute = 1, RegisterBurst = 10_000, RegisterPerMinute = 1 },
+            // The safety tests send hundreds of bad requests from this one address on purpose.
+            RateLimits = new RateLimitSettings
+            {
+                AccountBurst = AccountBurst, AccountPerMinute = 1, RegisterBurst = 10_000, RegisterPerMinute = 1,
+                AdConfigBurst = 10_000, AdConfigPerMinute = 1, RefusedBurst = 100_000, RefusedPerMinute = 1,
+            },
         };
         if (string.Equals(Environment.GetEnvironmentVariable(StoreVariable), ServerSettings.PostgresStore, StringComparison.OrdinalIgnoreCase))
         {
             Settings.Store = ServerSettings.PostgresStore;
             Settings.ConnectionString = Stores.TestPostgres.NewDatabase();
         }
+        _configure(Settings);
         Server = await StartInstanceAsync();
         Client = ClientOf(Server);
     }
@@ -59,6 +77,7 @@ public sealed class ServerFixture : IAsyncLifetime
     {
         Clock = Clock,
         ConfigureLogging = logging => logging.AddProvider(new CollectingLoggerProvider(Logs)),
+        WrapStore = _wrapStore,
     });
 
     /// <summary>A game client of the given server instance on the fixture's clock.</summary>
@@ -67,8 +86,8 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        Client.Http.Dispose();
-        await Server.DisposeAsync();
+        Client?.Http.Dispose();
+        if (Server != null) await Server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Npgsql.NpgsqlConnection.ClearAllPools();
         try

@@ -105,21 +105,15 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
     }
 
     /// <summary>
-    /// The file holds token hashes and withdrawal addresses: only its owner may read it. SQLite gives
-    /// its journal files the database file's mode.
+    /// The file holds token hashes and withdrawal addresses: a new one is made readable by its owner
+    /// only (SQLite gives its journal files the database file's mode). An existing file keeps the mode
+    /// its operator gave it.
     /// </summary>
     private static void RestrictToOwner(string file)
     {
-        if (OperatingSystem.IsWindows()) return;
+        if (OperatingSystem.IsWindows() || File.Exists(file)) return;
         const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        if (!File.Exists(file))
-        {
-            using (new FileStream(file, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly })) { }
-        }
-        else if (File.GetUnixFileMode(file) != ownerOnly)
-        {
-            File.SetUnixFileMode(file, ownerOnly);
-        }
+        using (new FileStream(file, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly })) { }
     }
 
     public async ValueTask DisposeAsync()

@@ -1,5 +1,6 @@
 using Pebblory.Server.Accounts;
 using Pebblory.Server.Economy;
+using Pebblory.Server.Hosting;
 using Pebblory.Server.Wire;
 
 namespace Pebblory.Server.Api;
@@ -11,33 +12,48 @@ namespace Pebblory.Server.Api;
 /// </summary>
 public static class GameEndpoints
 {
-    public const string RateLimitPolicy = "player";
-
-    private const string Prefix = "/pebblory";
+    public const string Prefix = "/pebblory";
     private const string PaypalService = "paypal";
     private static readonly string[] AccountServices = ["", "kakao", "naver"];
 
-    public static void Map(IEndpointRouteBuilder app)
+    /// <summary>Every endpoint's path under "/pebblory" and the fields its sealed body must carry.</summary>
+    public static readonly IReadOnlyDictionary<string, SealedEndpoint> Contracts = new Dictionary<string, SealedEndpoint>
     {
-        Sealed(app, "/register", Register, new SealedEndpoint(requiresToken: false,
-            Field.Int("N1"), new Field("Cc", FieldKind.Text, MaxLength: 16, AllowEmpty: true)));
-        Sealed(app, "/login", Login, new SealedEndpoint(requiresToken: true));
-        Sealed(app, "/gonext", Spend, new SealedEndpoint(requiresToken: true, Field.Int("RewardId")));
-        Sealed(app, "/strength", Query, new SealedEndpoint(requiresToken: true));
-        Sealed(app, "/strength/adv", VideoRefill, new SealedEndpoint(requiresToken: true, Field.Int("Avth")));
-        Sealed(app, "/reward", Pass, new SealedEndpoint(requiresToken: true, Field.Int("RewardId"), Field.Int("Mutiple")));
-        Sealed(app, "/goods/20", Withdraw, new SealedEndpoint(requiresToken: true,
+        ["/register"] = new(requiresToken: false, Field.Int("N1"), new Field("Cc", FieldKind.Text, MaxLength: 16, AllowEmpty: true)),
+        ["/login"] = new(requiresToken: true),
+        ["/gonext"] = new(requiresToken: true, Field.Int("RewardId")),
+        ["/strength"] = new(requiresToken: true),
+        ["/strength/adv"] = new(requiresToken: true, Field.Int("Avth")),
+        ["/reward"] = new(requiresToken: true, Field.Int("RewardId"), Field.Int("Mutiple")),
+        ["/goods/20"] = new(requiresToken: true,
             Field.Int("GCount"),
             new Field("Account", FieldKind.Text, MaxLength: 128),
             new Field("AccountName", FieldKind.Text, MaxLength: 128, AllowEmpty: true),
             new Field("Email", FieldKind.Text, MaxLength: 254),
-            new Field("AccountCom", FieldKind.Text, MaxLength: 16, AllowEmpty: true, Optional: true)));
-        Sealed(app, "/adi", Interstitial, new SealedEndpoint(requiresToken: true));
-        Sealed(app, "/spin", Wheel, new SealedEndpoint(requiresToken: true, Field.Int("RewardId")));
+            new Field("AccountCom", FieldKind.Text, MaxLength: 16, AllowEmpty: true, Optional: true)),
+        ["/adi"] = new(requiresToken: true),
+        ["/spin"] = new(requiresToken: true, Field.Int("RewardId")),
+    };
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        Sealed(app, "/register", Register);
+        Sealed(app, "/login", Login);
+        Sealed(app, "/gonext", Spend);
+        Sealed(app, "/strength", Query);
+        Sealed(app, "/strength/adv", VideoRefill);
+        Sealed(app, "/reward", Pass);
+        Sealed(app, "/goods/20", Withdraw);
+        Sealed(app, "/adi", Interstitial);
+        Sealed(app, "/spin", Wheel);
     }
 
-    private static void Sealed(IEndpointRouteBuilder app, string path, Delegate handler, SealedEndpoint contract) =>
-        app.MapPost(Prefix + path, handler).WithMetadata(contract).RequireRateLimiting(RateLimitPolicy);
+    private static void Sealed(IEndpointRouteBuilder app, string path, Delegate handler)
+    {
+        var contract = Contracts[path];
+        app.MapPost(Prefix + path, handler).WithMetadata(contract)
+            .RequireRateLimiting(contract.RequiresToken ? RateLimits.Player : RateLimits.Register);
+    }
 
     private static async Task<IResult> Register(SealedRequest request, AccountService accounts, AccountView view,
         EconomySettings settings, RewardSchedule schedule, WheelRules wheel, CancellationToken ct)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pebblory.Server.Hosting;
 using Pebblory.Server.Wire;
 
 namespace Pebblory.Server.Api;
@@ -15,7 +16,7 @@ public static class PublicEndpoints
         app.MapMethods(TimePath, [HttpMethods.Get, HttpMethods.Post], (TimeProvider clock) =>
             Results.Text(clock.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture), "text/plain"));
 
-        app.MapPost(AdConfigPath, LoadAdUnit).RequireRateLimiting(GameEndpoints.RateLimitPolicy);
+        app.MapPost(AdConfigPath, LoadAdUnit).RequireRateLimiting(RateLimits.AdConfig);
     }
 
     /// <summary>Form fields "AdId", "SlotId" and "App" (URL-encoded or multipart) name the unit wanted.</summary>

@@ -25,6 +25,8 @@ public sealed record ApiError(int Status, string Code)
     public static readonly ApiError StaleGCount = new(StatusCodes.Status409Conflict, "stale_gcount");
     public static readonly ApiError BodyTooLarge = new(StatusCodes.Status413PayloadTooLarge, "body_too_large");
     public static readonly ApiError RateLimited = new(StatusCodes.Status429TooManyRequests, "rate_limited");
+    public static readonly ApiError Internal = new(StatusCodes.Status500InternalServerError, "internal");
+    public static readonly ApiError StoreUnavailable = new(StatusCodes.Status503ServiceUnavailable, "store_unavailable");
 
     public Task WriteAsync(HttpContext context)
     {

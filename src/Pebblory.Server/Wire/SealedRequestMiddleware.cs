@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pebblory.Server.Accounts;
+using Pebblory.Server.Hosting;
 
 namespace Pebblory.Server.Wire;
 
@@ -8,8 +9,11 @@ namespace Pebblory.Server.Wire;
 /// size, envelope, JSON object, declared fields and their types, "Ts" within the allowed skew of
 /// the server clock, token. Any failure answers 4xx at once; nothing further runs. On success the
 /// request reaches the rate limiter (which partitions by the account found here) and the handler.
+/// Refusals are counted per address (<see cref="RefusalLimiter"/>): an address past its share gets
+/// 429 before its body is read.
 /// </summary>
-public sealed class SealedRequestMiddleware(RequestDelegate next, PayloadCipher cipher, IAccountStore store, TimeProvider clock, ServerSettings settings)
+public sealed class SealedRequestMiddleware(RequestDelegate next, PayloadCipher cipher, IAccountStore store, TimeProvider clock,
+    ServerSettings settings, RefusalLimiter refusals)
 {
     private static readonly JsonDocumentOptions JsonOptions = new() { AllowDuplicateProperties = false, MaxDepth = 8 };
 
@@ -22,9 +26,16 @@ public sealed class SealedRequestMiddleware(RequestDelegate next, PayloadCipher 
             return;
         }
 
+        var address = ClientAddress.Of(context);
+        if (!refusals.Admits(address))
+        {
+            await ApiError.RateLimited.WriteAsync(context);
+            return;
+        }
         var (request, error) = await OpenAsync(context, endpoint);
         if (error != null)
         {
+            refusals.Count(address);
             await error.WriteAsync(context);
             return;
         }
@@ -54,7 +65,9 @@ public sealed class SealedRequestMiddleware(RequestDelegate next, PayloadCipher 
 
         var ts = fields.GetProperty(SealedEndpoint.TsField).GetInt64();
         var skewMs = settings.MaxClockSkewSeconds * 1000L;
-        if (Math.Abs(ts - clock.GetUtcNow().ToUnixTimeMilliseconds()) > skewMs) return (null, ApiError.StaleTs);
+        // Compared as a window around the clock, not as a difference, which overflows for a Ts near the 64-bit limits.
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        if (ts < now - skewMs || ts > now + skewMs) return (null, ApiError.StaleTs);
         // A body is accepted only while its Ts is within the skew, so its nonce need be kept no longer.
         var replay = new ReplayKey(nonce, ts + skewMs);
 
@@ -86,11 +99,30 @@ public sealed class SealedRequestMiddleware(RequestDelegate next, PayloadCipher 
         {
             FieldKind.Int32 => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out _),
             FieldKind.Int64 => value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out _),
-            FieldKind.Text => value.ValueKind == JsonValueKind.String
-                              && value.GetString()!.Length <= field.MaxLength
-                              && (field.AllowEmpty || value.GetString()!.Length > 0),
+            FieldKind.Text => TryGetText(value, out var text)
+                              && text.Length <= field.MaxLength
+                              && (field.AllowEmpty || text.Length > 0),
             _ => false,
         };
+    }
+
+    /// <summary>
+    /// The string, unless it is not one or is not valid UTF-16: JSON may escape a lone surrogate
+    /// ("\ud800"), which no .NET string API accepts, so it is refused here with the other bad fields.
+    /// </summary>
+    private static bool TryGetText(JsonElement value, out string text)
+    {
+        text = "";
+        if (value.ValueKind != JsonValueKind.String) return false;
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The whole body, or null when it is longer than <paramref name="limit"/>.</summary>
