@@ -11,7 +11,7 @@ namespace Pebblory.Server.Tests;
 /// stay within them; the rate-limit test goes past them on purpose. The store is SQLite, or
 /// PostgreSQL when PEBBLORY_TEST_STORE says "PostgreSQL" (CI runs the suite both ways).
 /// </summary>
-public sealed class ServerFixture : IAsyncLifetime
+public sealed class ServerFixture : IAsyncLifetime, IAsyncDisposable
 {
     public const int AccountBurst = 250;
     public const string StoreVariable = "PEBBLORY_TEST_STORE";
@@ -99,6 +99,8 @@ public sealed class ServerFixture : IAsyncLifetime
             // A file still held open by the OS is left for the temp cleaner.
         }
     }
+
+    ValueTask IAsyncDisposable.DisposeAsync() => new(DisposeAsync());
 
     /// <summary>Moves the clock to the next midnight UTC plus <paramref name="after"/>.</summary>
     public void MoveToNextUtcMidnight(TimeSpan after)
