@@ -45,6 +45,24 @@ public sealed class HostSettingsTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_file_holding_the_sign_in_token_is_readable_by_the_user_only()
+    {
+        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var made = PathOf();
+        HostSettings.LoadOrCreate(made);
+        var older = PathOf("older.json");
+        File.WriteAllText(older, "{}");
+        File.SetUnixFileMode(older, userOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        HostSettings.LoadOrCreate(older).Save(older);
+
+        Assert.Equal(userOnly, File.GetUnixFileMode(made));
+        Assert.Equal(userOnly, File.GetUnixFileMode(older));
+        Assert.Equal([HostSettings.FileName, "older.json"], Directory.GetFiles(Path.GetDirectoryName(made)!).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void Members_left_out_keep_their_defaults()
     {
         var path = PathOf();

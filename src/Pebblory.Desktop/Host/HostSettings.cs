@@ -75,6 +75,8 @@ public sealed partial class HostSettings
         HostSettings? read;
         try
         {
+            // It holds the sign-in token: a file other users could read (an older version made it so) becomes the user's alone.
+            if (PrivateFile.RestrictToUser(path)) Log.Warning($"Desktop host settings {path} were readable by other users; now only by you");
             read = JsonSerializer.Deserialize<HostSettings>(File.ReadAllText(path), FileOptions);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -91,13 +93,15 @@ public sealed partial class HostSettings
         return read;
     }
 
-    /// <summary>Writes the settings as indented JSON (the folder is created); a failure is logged.</summary>
+    /// <summary>
+    /// Writes the settings as indented JSON (the folder is created), readable by the user only: they
+    /// hold the sign-in token. The file is replaced whole; a failure is logged and leaves the old one.
+    /// </summary>
     public void Save(string path)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllText(path, JsonSerializer.Serialize(this, FileOptions) + Environment.NewLine);
+            PrivateFile.WriteAllText(path, JsonSerializer.Serialize(this, FileOptions) + Environment.NewLine);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
