@@ -13,13 +13,13 @@ public static class GameData
     /// The global level id: the map's first level id plus the level's number within the map, less
     /// one. 0 (no level has it) when the map table has no such map.
     /// </summary>
-    public static int LevelId
+    public static int LevelId => GlobalLevelId(CurMapId, CurLevelId);
+
+    /// <summary>The global id of a level of a map; 0 when the map table has no such map.</summary>
+    public static int GlobalLevelId(int mapId, int levelId)
     {
-        get
-        {
-            var map = GetMapInfo(CurMapId);
-            return map == null ? 0 : map.levelBeginId + CurLevelId - 1;
-        }
+        var map = GetMapInfo(mapId);
+        return map == null ? 0 : map.levelBeginId + levelId - 1;
     }
 
     /// <summary>The map table's record of a map, or null (logged) when the table has none.</summary>

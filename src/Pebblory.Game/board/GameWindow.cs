@@ -155,14 +155,11 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
     public bool Init(int level)
     {
         txtMapLevel.Suffix = string.Format(CultureInfo.InvariantCulture, " {0}-{1}", GameData.CurMapId, GameData.CurLevelId);
-        var path = LevelFile.ResourcePath(level);
-        var text = ResourceManager.LoadResource<TextAsset>(path);
-        var info = text == null ? null : LevelFile.Read(text.text, path);
+        var info = LevelFile.LoadPlayable(level);
         if (info == null)
         {
-            UITipsManager.Instance.Show(LevelMissingKey);
-            UIManager.Instance.ShowWindow(MainWindow.Name);
-            Hide();
+            // The start gate checks the file before anything is spent; this is for a file gone since.
+            LevelStartGate.ReturnHome();
             return false;
         }
         board.Build(info.Clone());

@@ -19,6 +19,25 @@ public static class LevelFile
 
     public static string IdText(int levelId) => levelId.ToString("D5", CultureInfo.InvariantCulture);
 
+    /// <summary>The rules only the editor relies on: a file that breaks them still plays.</summary>
+    private static readonly LevelRule[] EditorOnlyRules = [LevelRule.BlockCount, LevelRule.CellCount, LevelRule.CellSize];
+
+    /// <summary>
+    /// The shipped level of that id, read and checked against the rules the board relies on; null
+    /// (with an error naming the file and what is wrong) when it is missing, is not a level or breaks a rule.
+    /// </summary>
+    public static LevelInfo? LoadPlayable(int levelId)
+    {
+        var path = ResourcePath(levelId);
+        var text = ResourceManager.LoadResource<TextAsset>(path);
+        var level = text == null ? null : Read(text.text, path);
+        if (level == null) return null;
+        var broken = LevelRules.Check(level).Where(p => !EditorOnlyRules.Contains(p.Rule)).ToList();
+        if (broken.Count == 0) return level;
+        Log.Error($"Level file {path} cannot be played: {string.Join("; ", broken)}");
+        return null;
+    }
+
     /// <summary>The compact JSON text of a level.</summary>
     public static string Write(LevelInfo level) => JsonUtility.ToJson(level);
 

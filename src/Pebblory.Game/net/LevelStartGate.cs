@@ -4,7 +4,9 @@ using UIFrameWork;
 /// <summary>
 /// The one rule every screen follows to start a level (home, level list, next, retry, restart):
 /// organic accounts start at once; cash accounts with energy spend a unit through the server first;
-/// without energy the prop window offers energy for a video and the level does not start.
+/// without energy the prop window offers energy for a video and the level does not start. Before
+/// any of that the level's file is read: a level that cannot be played spends nothing and the
+/// player is back on the home screen with a tip saying so.
 /// </summary>
 public static class LevelStartGate
 {
@@ -17,8 +19,13 @@ public static class LevelStartGate
     /// flies there and the level opens when it lands. A failed spend shows the error popup, whose
     /// retry passes the gate again.
     /// </summary>
-    public static void StartLevel(Action enterLevel, Node? strengthTo = null)
+    public static void StartLevel(int levelId, Action enterLevel, Node? strengthTo = null)
     {
+        if (LevelFile.LoadPlayable(levelId) == null)
+        {
+            ReturnHome();
+            return;
+        }
         if (UserInfo.N1 != 0)
         {
             enterLevel();
@@ -26,10 +33,17 @@ public static class LevelStartGate
         }
         if (UserInfo.Strength > 0)
         {
-            NetManager.Instance.CostStrength(() => Enter(enterLevel, strengthTo), () => StartLevel(enterLevel, strengthTo));
+            NetManager.Instance.CostStrength(() => Enter(enterLevel, strengthTo), () => StartLevel(levelId, enterLevel, strengthTo));
             return;
         }
         UIManager.Instance.ShowWindow(PropWindow.Name, new WindowParameter(EnergyOffer));
+    }
+
+    /// <summary>A level that cannot be played: the tip, and the home screen with every other window closed.</summary>
+    public static void ReturnHome()
+    {
+        UITipsManager.Instance.Show(GameWindow.LevelMissingKey);
+        UIManager.Instance.ShowOnly(MainWindow.Name);
     }
 
     private static void Enter(Action enterLevel, Node? strengthTo)

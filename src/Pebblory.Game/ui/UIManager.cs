@@ -237,6 +237,14 @@ public sealed class UIManager : SingletonComponent<UIManager>
             if (w.WindowType == WindowType.Popup && w.DisplayState != DisplayState.Hiding) w.Hide();
     }
 
+    /// <summary>Hides every shown window but <paramref name="windowName"/>, and shows that one when it is not shown.</summary>
+    public void ShowOnly(string windowName)
+    {
+        foreach (var w in _showWindows.ToList())
+            if (w.WindowName != windowName && w.DisplayState != DisplayState.Hiding) w.Hide();
+        if (!IsShowWindow(windowName)) ShowWindow(windowName);
+    }
+
     public void HideAll()
     {
         _frozenWindowDic.Clear();

@@ -54,7 +54,7 @@ public sealed class FailedWindow : LevelEndWindow
     }
 
     /// <summary>The same level again, energy permitting.</summary>
-    public void OnClickRetry() => LevelStartGate.StartLevel(() =>
+    public void OnClickRetry() => LevelStartGate.StartLevel(GameData.LevelId, () =>
     {
         UIManager.Instance.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
         Hide();

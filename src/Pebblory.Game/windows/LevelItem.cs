@@ -57,7 +57,7 @@ public sealed class LevelItem : Component, IReference
     public void OnClick()
     {
         var (map, level) = (mapId, levelId);
-        LevelStartGate.StartLevel(() => EnterLevel(map, level));
+        LevelStartGate.StartLevel(GameData.GlobalLevelId(map, level), () => EnterLevel(map, level));
     }
 
     /// <summary>The tip naming the level whose pass unlocks this one: the level before it.</summary>

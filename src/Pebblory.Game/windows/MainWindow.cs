@@ -83,7 +83,7 @@ public sealed class MainWindow : UIBaseWindow
     {
         GameData.CurMapId = PlayerData.MaxMapId.Value;
         GameData.CurLevelId = PlayerData.MaxLevelId.Value;
-        LevelStartGate.StartLevel(EnterLevel);
+        LevelStartGate.StartLevel(GameData.LevelId, EnterLevel);
     }
 
     private void EnterLevel()

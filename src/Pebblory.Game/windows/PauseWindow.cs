@@ -81,7 +81,7 @@ public sealed class PauseWindow : UIBaseWindow
     }
 
     /// <summary>The level from the start, energy permitting.</summary>
-    public void OnClickReload() => LevelStartGate.StartLevel(() =>
+    public void OnClickReload() => LevelStartGate.StartLevel(GameData.LevelId, () =>
     {
         AnalysisController.TraceEvent("pause_restart", "");
         UIManager.Instance.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));

@@ -219,7 +219,12 @@ public sealed class SuccessWindow : LevelEndWindow
             UITipsManager.Instance.Show(NoNextLevelTip);
             return;
         }
-        LevelStartGate.StartLevel(GotoNextLevel, trStrengthTo);
+        if (NextLevel() is not var (map, level))
+        {
+            UITipsManager.Instance.Show(NoNextLevelTip);
+            return;
+        }
+        LevelStartGate.StartLevel(GameData.GlobalLevelId(map, level), () => GotoLevel(map, level), trStrengthTo);
     }
 
     /// <summary>There is no level after the current one in the map table.</summary>
@@ -229,20 +234,19 @@ public sealed class SuccessWindow : LevelEndWindow
         return GameData.CurLevelId == map.levelCount && !ConfigData.MapInfoDic.ContainsKey(GameData.CurMapId + 1);
     }
 
-    private void GotoNextLevel()
+    /// <summary>The level after the current one: the next of its map, or the first of the next map; null after the last.</summary>
+    private static (int map, int level)? NextLevel()
     {
         var map = GameData.GetMapInfo(GameData.CurMapId);
-        if (map != null && GameData.CurLevelId < map.levelCount) GameData.CurLevelId += 1;
-        else if (ConfigData.MapInfoDic.ContainsKey(GameData.CurMapId + 1))
-        {
-            GameData.CurMapId += 1;
-            GameData.CurLevelId = 1;
-        }
-        else
-        {
-            UITipsManager.Instance.Show(NoNextLevelTip);
-            return;
-        }
+        if (map != null && GameData.CurLevelId < map.levelCount) return (GameData.CurMapId, GameData.CurLevelId + 1);
+        if (ConfigData.MapInfoDic.ContainsKey(GameData.CurMapId + 1)) return (GameData.CurMapId + 1, 1);
+        return null;
+    }
+
+    private void GotoLevel(int map, int level)
+    {
+        GameData.CurMapId = map;
+        GameData.CurLevelId = level;
         UIManager.Instance.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
         Hide();
     }

@@ -19,7 +19,7 @@ public sealed class LevelStartGateTests : NetTest
         UserInfo.N1 = n1;
         UserInfo.Strength = strength;
 
-        LevelStartGate.StartLevel(Enter);
+        LevelStartGate.StartLevel(1, Enter);
 
         Assert.Equal(1, _entered);
         Assert.Equal(strength, UserInfo.Strength);
@@ -32,7 +32,7 @@ public sealed class LevelStartGateTests : NetTest
     {
         UserInfo.Strength = 0;
 
-        LevelStartGate.StartLevel(Enter);
+        LevelStartGate.StartLevel(1, Enter);
 
         Assert.Equal(0, _entered);
         Assert.Empty(server.Requests);
@@ -48,7 +48,7 @@ public sealed class LevelStartGateTests : NetTest
         UserInfo.passRewardInfo = new HttpInfo.PassRewardInfo { Id = 12 };
         server.Respond = _ => (200, """{"Strength":2,"Milliseconds":480000}""");
 
-        LevelStartGate.StartLevel(Enter);
+        LevelStartGate.StartLevel(1, Enter);
         Assert.Equal(0, _entered);
         Assert.Equal(3, UserInfo.Strength);   // the client never lowers energy itself
         AwaitAnswer();
@@ -67,7 +67,7 @@ public sealed class LevelStartGateTests : NetTest
         var refuse = true;
         server.Respond = _ => refuse ? (500, "") : (200, """{"Strength":0,"Milliseconds":600000}""");
 
-        LevelStartGate.StartLevel(Enter);
+        LevelStartGate.StartLevel(1, Enter);
         AwaitAnswer();
         Assert.True(IsShown(NetErrorWindow.Name));
         Assert.Equal(0, _entered);
@@ -88,7 +88,7 @@ public sealed class LevelStartGateTests : NetTest
         UserInfo.Strength = 1;
         server.Respond = _ => (500, "");
 
-        LevelStartGate.StartLevel(Enter);
+        LevelStartGate.StartLevel(1, Enter);
         AwaitAnswer();
         UserInfo.Strength = 0;   // a later answer said so
         Frames(ClipFrames);
@@ -113,7 +113,7 @@ public sealed class LevelStartGateTests : NetTest
         new Node("sibling", home);
         var iconScreen = ScreenPointOf(icon);
 
-        LevelStartGate.StartLevel(Enter, target);
+        LevelStartGate.StartLevel(1, Enter, target);
         AwaitAnswer();
 
         // Under the target now, and one frame into the flight from where it was on screen (the trip is 940 px).

@@ -105,6 +105,40 @@ public sealed class LevelStartTests : ScreensTest
         if (screen == Screen.LevelList) Assert.False(IsShown(MapWindow.Name));
     }
 
+    public static TheoryData<Screen, string?> BrokenLevels()
+    {
+        var data = new TheoryData<Screen, string?>();
+        foreach (var screen in Enum.GetValues<Screen>())
+        {
+            data.Add(screen, null);                                    // no file
+            data.Add(screen, "{\"blockInfos\": [");                       // not JSON
+            data.Add(screen, """{"blockInfos":[{"id":0}],"cellInfos":[{"id":0,"blockId":0,"key":{"x":0,"y":0}}],"spawnGroups":[1]}""");   // breaks the triple rule
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_level_that_cannot_be_read_spends_nothing_and_leaves_a_working_home_screen(Screen screen, string? levelText)
+    {
+        server.Respond = _ => (200, SpendAnswer);
+        CashAccount(3);
+        var (button, _, map, level) = Prepare(screen);
+        using var content = new ContentWithLevel(GameData.GlobalLevelId(map, level), levelText);
+
+        Tap(button.node);
+        var home = Window<MainWindow>();
+        Settle(home);
+
+        Assert.Empty(server.Requests);
+        Assert.Equal(3, UserInfo.Strength);
+        Assert.Equal(0, Board.shows);
+        Assert.Equal([GameWindow.LevelMissingKey], ShownTips);
+        Assert.All(ScreenWindows.Where(w => w != MainWindow.Name), w => Assert.False(IsShown(w), w + " is still up"));
+        Tap(home.btnMap.node);
+        Assert.True(IsShown(MapWindow.Name));
+    }
+
     [Theory]
     [InlineData(Screen.Home)]
     [InlineData(Screen.LevelList)]

@@ -159,7 +159,7 @@ public sealed class ClientAgainstServerTests(ServerFixture server) : ClientTest(
         Assert.Equal(1, UserInfo.N1);
         var entered = 0;
 
-        LevelStartGate.StartLevel(() => entered++);
+        LevelStartGate.StartLevel(1, () => entered++);
 
         Assert.Equal(1, entered);
         Assert.Equal(0, engine.mainThread.Count);
