@@ -38,11 +38,26 @@ public sealed class GameEntry : Component
     /// <summary>Whether the start routine has run to its end (false while it waits, and for good when content is missing).</summary>
     public bool started => _started;
 
-    /// <summary>Back to a fresh process: the empty build record and no font to check.</summary>
+    /// <summary>Seconds before the time request is sent again after failures in a row: 1, 2, 4 … and at most 30.</summary>
+    public static float TimeRetryDelay(int failures) => MathF.Min(MaxTimeRetrySeconds, MathF.Pow(2, Math.Max(0, failures - 1)));
+
+    public const float MaxTimeRetrySeconds = 30f;
+
+    private static bool _timeRequestInFlight;
+
+    /// <summary>A time request has been sent and its answer has not come back yet.</summary>
+    public static bool timeRequestInFlight => _timeRequestInFlight;
+    private static int _timeFailures;
+    private static Routine? _timeRetry;
+
+    /// <summary>Back to a fresh process: the empty build record, no font to check, no time request under way.</summary>
     public static void ResetState()
     {
         BuildInfo = new BuildInfo();
         StartupCheck.Reset();
+        _timeRequestInFlight = false;
+        _timeFailures = 0;
+        _timeRetry = null;
     }
 
     /// <summary>
@@ -138,16 +153,44 @@ public sealed class GameEntry : Component
         AdController.InitNativeAd(fallback?.text ?? "");
     }
 
-    /// <summary>Asks the time service for the server time, again and again until an answer with status 200 comes.</summary>
-    public static void RequestUnixTime() => NetManager.Instance.GetUnixTime(OnUnixTime);
+    /// <summary>
+    /// Asks the time service for the server time, until an answer with status 200 comes. A failure is
+    /// logged and asked again after a wait that doubles with each failure in a row (<see cref="TimeRetryDelay"/>),
+    /// so a server that is down is not asked sixty times a second. A call while a request is under way
+    /// does nothing; one while a retry waits sends at once (the player pressed retry, or came back).
+    /// </summary>
+    public static void RequestUnixTime()
+    {
+        if (_timeRequestInFlight) return;
+        if (_timeRetry != null)
+        {
+            NetManager.Instance.StopRoutine(_timeRetry);
+            _timeRetry = null;
+        }
+        _timeRequestInFlight = true;
+        NetManager.Instance.GetUnixTime(OnUnixTime);
+    }
+
+    private static IEnumerator RetryUnixTime(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        _timeRetry = null;
+        RequestUnixTime();
+    }
 
     private static void OnUnixTime(HttpTask task)
     {
+        _timeRequestInFlight = false;
         if (task.StatusCode != 200)
         {
-            RequestUnixTime();
+            _timeFailures++;
+            var delay = TimeRetryDelay(_timeFailures);
+            var why = task.StatusCode == 0 ? "no answer (" + (task.webRequest?.Error ?? "not sent") + ")" : "status " + task.StatusCode;
+            Dbg.LogError($"GameEntry: the server time could not be had from {task.uri}: {why}; asking again in {delay:0} s");
+            _timeRetry = NetManager.Instance.StartRoutine(RetryUnixTime(delay));
             return;
         }
+        _timeFailures = 0;
         var text = task.DataAsText.Trim();
         if (decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
             && seconds * 1000 is > long.MinValue and < long.MaxValue)

@@ -15,6 +15,12 @@ public sealed class LoadingWindow : UIBaseWindow
 {
     public const string Name = nameof(LoadingWindow);
 
+    /// <summary>
+    /// Seconds the window waits behind the busy overlay for the server time before it gives up and
+    /// shows the network-error window: the server is down or unreachable, and the player should know.
+    /// </summary>
+    public const float ServerTimeWaitSeconds = 10f;
+
     public Slider slider = null!;
     /// <summary>The run so far as a whole percentage.</summary>
     public Text progress = null!;
@@ -71,8 +77,27 @@ public sealed class LoadingWindow : UIBaseWindow
     private IEnumerator WaitForAttributionAndTime()
     {
         UIManager.Instance.ShowWindow(NetLoadingWindow.Name);
-        while (!(AnalysisController.Received && UserInfo.Ts != 0)) yield return WaitForEndOfFrame.Instance;
+        var waitedForTime = 0f;
+        while (!(AnalysisController.Received && UserInfo.Ts != 0))
+        {
+            yield return WaitForEndOfFrame.Instance;
+            waitedForTime = UserInfo.Ts == 0 ? waitedForTime + Time.unscaledDeltaTime : 0f;
+            if (waitedForTime >= ServerTimeWaitSeconds)
+            {
+                UIManager.Instance.HideWindow(NetLoadingWindow.Name);
+                Dbg.LogError($"LoadingWindow: no server time after {ServerTimeWaitSeconds:0} s; the network-error window offers a retry");
+                NetOverlay.ShowError(RetryServerTime);
+                yield break;
+            }
+        }
         UIManager.Instance.HideWindow(NetLoadingWindow.Name);
+        RegistOrLogin();
+    }
+
+    /// <summary>The network-error window's retry when the server time never came: ask for it now, and wait again.</summary>
+    private void RetryServerTime()
+    {
+        GameEntry.RequestUnixTime();
         RegistOrLogin();
     }
 

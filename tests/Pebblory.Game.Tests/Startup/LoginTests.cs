@@ -72,6 +72,50 @@ public sealed class LoginTests : StartupTest
         Assert.Equal(0, RequestsTo("/pebblory/register"));
     }
 
+    [Theory]
+    [InlineData("time service failing")]
+    [InlineData("nothing at the address")]
+    public void Without_the_server_time_the_network_error_window_comes_after_a_bounded_wait_and_its_retry_goes_on(string fault)
+    {
+        var timeWorks = false;
+        answers["/ctime"] = () => timeWorks ? (200, ServerSeconds) : (503, "");
+        if (fault == "nothing at the address")
+        {
+            CoreUtils.BuildSettings.Use(CoreUtils.BuildSettings.Current.PointedAt("http://127.0.0.1:9", server.KeyHex));
+            GameUrl.Reset();
+        }
+        Boot();
+        Frames(2);
+        Attribution();
+
+        var frames = 0;
+        while (!IsShown(NetErrorWindow.Name) && frames++ < 1200) StepAnswered();
+
+        Assert.InRange(frames, LoadingWindow.ServerTimeWaitSeconds * 60 - 5, LoadingWindow.ServerTimeWaitSeconds * 60 + 5);
+        Assert.False(IsShown(NetLoadingWindow.Name));
+        // Asked at 0, 1, 3 and 7 seconds: never again at once.
+        var timeErrors = errors.Where(e => e.Contains("the server time could not be had from", StringComparison.Ordinal)).ToList();
+        Assert.Equal(4, timeErrors.Count);
+        Assert.All(timeErrors, e => Assert.Contains(fault == "time service failing" ? "status 503" : "no answer (", e));
+        Assert.Equal(0, UserInfo.ts);
+
+        // The retry asks for the time at once, without waiting out the 15 s the next retry would have waited.
+        timeWorks = true;
+        Frames(30);
+        Tap(errorPopup.btnRetry.node);
+        if (fault == "nothing at the address")
+        {
+            StepAnswered();
+            Frames(1);
+            Assert.Equal(5, errors.Count(e => e.Contains("the server time could not be had from", StringComparison.Ordinal)));
+            Assert.True(IsShown(NetLoadingWindow.Name), "the retry waits again behind the busy overlay");
+            return;
+        }
+        AnswersUntil(() => loading.logined);
+        Assert.False(IsShown(NetErrorWindow.Name));
+        Assert.Equal(1, RequestsTo("/pebblory/register"));
+    }
+
     [Fact]
     public void A_failed_login_shows_the_error_popup_whose_retry_logs_in_again()
     {

@@ -96,15 +96,34 @@ public sealed class StartRoutineTests : StartupTest
     }
 
     [Fact]
-    public void A_failed_time_answer_is_followed_at_once_by_a_new_request_until_one_succeeds()
+    public void A_failed_time_answer_is_logged_and_asked_again_after_a_wait_that_doubles()
     {
         var failures = 3;
         answers["/ctime"] = () => Interlocked.Decrement(ref failures) >= 0 ? (503, "") : (200, ServerSeconds);
         Boot();
-        Frames(1);
-        AnswersUntil(() => UserInfo.ts != 0);
-        Assert.Equal(4, RequestsTo("/ctime"));
+
+        var sentAtFrame = new List<int>();
+        for (var frame = 0; frame < 600 && UserInfo.ts == 0; frame++)
+        {
+            var before = RequestsTo("/ctime");
+            StepAnswered();
+            if (RequestsTo("/ctime") > before) sentAtFrame.Add(frame);
+        }
+
+        // One second after the first failure, two after the second, four after the third: 60, 120 and 240
+        // frames, and the few a request and its answer take to pass through the main-thread queue.
+        var gaps = sentAtFrame.Zip(sentAtFrame.Skip(1), (a, b) => b - a).ToList();
+        Assert.Equal(3, gaps.Count);
+        Assert.All(gaps.Zip([60, 120, 240]), gap => Assert.InRange(gap.First, gap.Second, gap.Second + 4));
         Assert.Equal(1_900_000_000_000L, UserInfo.ts);
+        Assert.Equal(3, errors.Count(e => e.Contains($"the server time could not be had from {server.Url}/ctime: status 503", StringComparison.Ordinal)));
+        Assert.Contains(errors, e => e.EndsWith("asking again in 4 s", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_wait_between_time_requests_doubles_up_to_half_a_minute()
+    {
+        Assert.Equal([1f, 2f, 4f, 8f, 16f, 30f, 30f], Enumerable.Range(1, 7).Select(GameEntry.TimeRetryDelay));
     }
 
     [Fact]

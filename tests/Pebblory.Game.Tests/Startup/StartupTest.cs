@@ -106,6 +106,14 @@ public abstract class StartupTest : GameStateTest
         engine.Step(Frame);
     }
 
+    /// <summary>One frame; when it sent the time request, also waits for its answer, so the clock never runs ahead of the server.</summary>
+    protected void StepAnswered()
+    {
+        engine.Step(Frame);
+        if (GameEntry.timeRequestInFlight)
+            Assert.True(SpinWait.SpinUntil(() => engine.mainThread.Count > 0, TimeSpan.FromSeconds(30)), "the time request got no answer");
+    }
+
     /// <summary>Delivers answers, a frame each, until the condition holds.</summary>
     protected void AnswersUntil(Func<bool> condition, int maxAnswers = 50)
     {
