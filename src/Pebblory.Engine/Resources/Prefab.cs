@@ -44,16 +44,24 @@ public sealed class Prefab
     /// <param name="bundle">The bundle the prefab came from: its sprites and materials are looked up first.</param>
     public static Prefab? Parse(string name, string json, AssetBundle? bundle = null, string? source = null)
     {
-        source ??= name;
+        var prefab = TryParse(name, json, out var error, bundle, source);
+        if (prefab == null) Log.Error($"Prefab {name}: bad JSON in {source ?? name}: {error}");
+        return prefab;
+    }
+
+    /// <summary>As <see cref="Parse"/>, but quietly: text that is not JSON gives null and the parser's message.</summary>
+    public static Prefab? TryParse(string name, string json, out string? error, AssetBundle? bundle = null, string? source = null)
+    {
         var problems = new List<string>();
         try
         {
             var root = PrefabDataReader.Read(json, problems);
-            return new Prefab(name, source, root, problems, bundle);
+            error = null;
+            return new Prefab(name, source ?? name, root, problems, bundle);
         }
         catch (System.Text.Json.JsonException e)
         {
-            Log.Error($"Prefab {name}: bad JSON in {source}: {e.Message}");
+            error = e.Message;
             return null;
         }
     }

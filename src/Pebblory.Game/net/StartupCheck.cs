@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using CoreUtils;
 using Pebblory.Engine;
@@ -116,11 +117,41 @@ public static class StartupCheck
             var names = new HashSet<string>(archive.Entries.Select(e => TemplateName(e.Name)), StringComparer.Ordinal);
             var missing = StartupWindows.Where(w => !names.Contains(w)).ToList();
             if (missing.Count > 0) problems.Add(new StartupProblem(what, "it has no template for " + string.Join(", ", missing)));
+            foreach (var entry in archive.Entries.Where(e => e.Name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)))
+                CheckTemplate(bundleName, entry, problems);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             problems.Add(new StartupProblem(what, "the file is not a bundle archive (" + e.Message + ")"));
         }
+    }
+
+    /// <summary>
+    /// Reads one window template as the window manager will when the window first opens: a damaged
+    /// entry inside a sound archive would otherwise pass here and leave a black screen later.
+    /// </summary>
+    private static void CheckTemplate(string bundleName, ZipArchiveEntry entry, List<StartupProblem> problems)
+    {
+        var what = $"window template {entry.FullName} in bundle \"{bundleName}\"";
+        string json;
+        try
+        {
+            using var reader = new StreamReader(entry.Open(), new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true));
+            json = reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or DecoderFallbackException)
+        {
+            problems.Add(new StartupProblem(what, "the entry cannot be read (" + e.Message + ")"));
+            return;
+        }
+        var prefab = Prefab.TryParse(TemplateName(entry.Name), json, out var error);
+        if (prefab == null)
+        {
+            problems.Add(new StartupProblem(what, "it is not valid JSON (" + error + ")"));
+            return;
+        }
+        var faults = prefab.Validate();
+        if (faults.Count > 0) problems.Add(new StartupProblem(what, string.Join("; ", faults.Take(3)) + (faults.Count > 3 ? $" and {faults.Count - 3} more" : "")));
     }
 
     /// <summary>"MainWindow.prefab.json" and "MainWindow.json" both hold the template "MainWindow".</summary>

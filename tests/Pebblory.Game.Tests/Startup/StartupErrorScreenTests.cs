@@ -20,6 +20,8 @@ public sealed class StartupErrorScreenTests : StartupTest
         MaterialsBundleNotAnArchive,
         WindowsBundleWithoutTheHomeWindow,
         WindowsBundleMissing,
+        WindowTemplateNotJson,
+        WindowTemplateWithAnUnknownComponent,
         FontMissing,
         FontNotAFont,
         FontTheWindowCannotUse,
@@ -44,6 +46,14 @@ public sealed class StartupErrorScreenTests : StartupTest
                 content.WriteWindowsBundle(StartupContent.StartupTemplates().Where(t => t.name != GameEntry.HomeWindowName));
                 break;
             case Fault.WindowsBundleMissing: File.Delete(content.Bundle("windows")); break;
+            case Fault.WindowTemplateNotJson:
+                // A window opened long after start-up: the archive itself is sound.
+                content.WriteWindowsBundle([.. StartupContent.StartupTemplates(), ("ShopWindow", """{"name": "ShopWindow", "rect": {""")]);
+                break;
+            case Fault.WindowTemplateWithAnUnknownComponent:
+                content.WriteWindowsBundle([.. StartupContent.StartupTemplates(),
+                    ("ShopWindow", """{"name": "ShopWindow", "components": [{"type": "NoSuchComponent"}]}""")]);
+                break;
             case Fault.FontMissing: StartupCheck.fontPath = Path.Combine(content.root, "Fonts", "Gone.otf"); break;
             case Fault.FontNotAFont:
                 StartupCheck.fontPath = content.Resource("BuildInfo.json");
@@ -65,6 +75,8 @@ public sealed class StartupErrorScreenTests : StartupTest
     [InlineData(Fault.MaterialsBundleNotAnArchive, "bundle \"materials\"", "not a bundle archive")]
     [InlineData(Fault.WindowsBundleWithoutTheHomeWindow, "bundle \"windows\"", "no template for MainWindow")]
     [InlineData(Fault.WindowsBundleMissing, "bundle \"windows\"", "the file was not found")]
+    [InlineData(Fault.WindowTemplateNotJson, "window template ShopWindow.prefab.json in bundle \"windows\"", "not valid JSON")]
+    [InlineData(Fault.WindowTemplateWithAnUnknownComponent, "window template ShopWindow.prefab.json in bundle \"windows\"", "NoSuchComponent")]
     [InlineData(Fault.FontMissing, "font ", "the file was not found")]
     [InlineData(Fault.FontNotAFont, "font Game/Resources/BuildInfo.json", "not a TrueType or OpenType font")]
     [InlineData(Fault.FontTheWindowCannotUse, "font ", "the window could not draw with it")]
