@@ -26,9 +26,17 @@ public sealed class SqliteStore : IKeyValueStore
     /// <summary>The full path of the store file.</summary>
     public string Path { get; }
 
-    private SqliteStore(string path, SqliteConnection connection)
+    /// <summary>How the file was found: sound, reset after damage, or not saving at all this run.</summary>
+    public StoreCondition Condition { get; }
+
+    /// <summary>What was wrong with the file, in words; null when it was sound.</summary>
+    public string? Problem { get; }
+
+    private SqliteStore(string path, SqliteConnection connection, StoreCondition condition, string? problem)
     {
         Path = path;
+        Condition = condition;
+        Problem = problem;
         _connection = connection;
         _select = Prepare("SELECT kind, value FROM prefs WHERE key = $key", "$key");
         _upsert = Prepare(
@@ -40,14 +48,17 @@ public sealed class SqliteStore : IKeyValueStore
     }
 
     /// <summary>
-    /// Opens (or creates) the store file at <paramref name="path"/>, creating its folder. A file that
-    /// is not a usable store is moved aside to "name.corrupt-timestamp" with an error in the log, and a
-    /// fresh store takes its place. Throws only when not even a fresh file can be created there.
+    /// Opens (or creates) the store file at <paramref name="path"/>, creating its folder. A damaged file
+    /// is moved aside to "name.corrupt-timestamp" with an error in the log, and a fresh store takes its
+    /// place (<see cref="StoreCondition.Reset"/>). Where no file can be kept (a folder in its place, a
+    /// file that cannot be written) nothing is moved and the store keeps its values in memory for the run
+    /// (<see cref="StoreCondition.NotSaved"/>). It never throws for the file's sake.
     /// </summary>
     public static SqliteStore Open(string path)
     {
         var fullPath = System.IO.Path.GetFullPath(path);
-        return new SqliteStore(fullPath, SqliteStoreFile.Open(fullPath));
+        var (connection, condition, problem) = SqliteStoreFile.Open(fullPath);
+        return new SqliteStore(fullPath, connection, condition, problem);
     }
 
     public bool HasKey(string key) => Read(key) != null;

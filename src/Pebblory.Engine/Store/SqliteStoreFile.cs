@@ -3,10 +3,26 @@ using Microsoft.Data.Sqlite;
 
 namespace Pebblory.Engine;
 
+/// <summary>How the store's file was found when it was opened.</summary>
+public enum StoreCondition
+{
+    /// <summary>The file was sound (or new): values are saved.</summary>
+    Sound,
+    /// <summary>The file was damaged: it was moved aside and a fresh one took its place; the values it held are gone.</summary>
+    Reset,
+    /// <summary>
+    /// There can be no file (a folder stands in its place, or it cannot be written): the store keeps the
+    /// values in memory for this run only, starting from what could still be read.
+    /// </summary>
+    NotSaved,
+}
+
 /// <summary>
 /// Opens the store's SQLite file ready for use: private to the user, write-ahead log with a full
-/// sync on every commit, integrity checked, schema in place. A file that fails any of that is
-/// moved aside and replaced by a fresh one, so a damaged file costs the saved values, never the game.
+/// sync on every commit, integrity checked, schema in place. A damaged file is moved aside and
+/// replaced by a fresh one, so it costs the saved values, never the game. A path that cannot hold
+/// the file, or a file that cannot be written, is not moved (nothing is wrong with its bytes): the
+/// store then lives in memory and says so.
 /// </summary>
 internal static class SqliteStoreFile
 {
@@ -20,24 +36,86 @@ internal static class SqliteStoreFile
         $"CREATE TABLE {TableName} (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT;" +
         $"PRAGMA user_version = {SchemaVersion};";
 
-    public static SqliteConnection Open(string path)
+    public static (SqliteConnection connection, StoreCondition condition, string? problem) Open(string path)
     {
         path = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (Directory.Exists(path))
+            return InMemory(path, null, $"the path {path} is a folder, not a file");
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return InMemory(path, null, "its folder cannot be made: " + e.Message);
+        }
 
-        var connection = TryOpen(path, out var problem);
-        if (connection != null) return connection;
+        var connection = TryOpen(path, out var problem, out var damaged);
+        if (connection != null) return (connection, StoreCondition.Sound, null);
+        if (!damaged) return InMemory(path, path, "it cannot be written: " + problem);
 
-        var movedTo = MoveAside(path);
+        string movedTo;
+        try
+        {
+            movedTo = DamagedFile.MoveAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return InMemory(path, null, $"it is damaged ({problem}) and cannot be moved aside: {e.Message}");
+        }
         Log.Error($"Store file {path} is unusable ({problem}); moved it to {movedTo} and started a fresh store");
-        return TryOpen(path, out problem)
-            ?? throw new IOException($"Cannot create the store file {path}: {problem}");
+        connection = TryOpen(path, out var freshProblem, out _);
+        return connection != null
+            ? (connection, StoreCondition.Reset, problem)
+            : InMemory(path, null, "a fresh file cannot be made there: " + freshProblem);
     }
 
-    private static SqliteConnection? TryOpen(string path, out string problem)
+    /// <summary>
+    /// A store in memory for this run, holding what could still be read from <paramref name="readFrom"/>
+    /// (null: nothing). Nothing is moved or written on disk.
+    /// </summary>
+    private static (SqliteConnection, StoreCondition, string?) InMemory(string path, string? readFrom, string problem)
+    {
+        Log.Error($"Store file {path}: {problem}; nothing was moved, and nothing is saved this run");
+        var memory = new SqliteConnection("Data Source=:memory:");
+        memory.Open();
+        if (readFrom != null) CopyReadable(readFrom, memory);
+        if (!HasOurSchema(memory, out var isNew, out _) || isNew)
+        {
+            Execute(memory, $"DROP TABLE IF EXISTS {TableName}");
+            CreateSchemaIn(memory);
+        }
+        return (memory, StoreCondition.NotSaved, problem);
+    }
+
+    /// <summary>Copies a store file that can be read but not written into <paramref name="target"/>; leaves it empty when even that fails.</summary>
+    private static void CopyReadable(string path, SqliteConnection target)
+    {
+        try
+        {
+            using var source = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            source.Open();
+            if (IntegrityProblems(source) == null) source.BackupDatabase(target);
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Store file {path} cannot be read either ({e.Message}); this run starts from the defaults");
+        }
+    }
+
+    // SQLite's result codes for a file that is there but cannot be written (as opposed to damaged).
+    private static readonly int[] NotWritableCodes = [3 /* PERM */, 8 /* READONLY */, 10 /* IOERR */, 13 /* FULL */, 14 /* CANTOPEN */, 23 /* AUTH */];
+
+    private static SqliteConnection? TryOpen(string path, out string problem, out bool damaged)
     {
         SqliteConnection? connection = null;
+        damaged = true;
         try
         {
             CreatePrivateFile(path);
@@ -80,6 +158,7 @@ internal static class SqliteStoreFile
         {
             connection?.Dispose();
             problem = e.Message;
+            damaged = e is SqliteException sqlite && !NotWritableCodes.Contains(sqlite.SqliteErrorCode);
             return null;
         }
     }
@@ -99,9 +178,10 @@ internal static class SqliteStoreFile
                 UnixCreateMode = userOnly,
             });
         }
-        else if (File.GetUnixFileMode(path) != userOnly)
+        else
         {
-            File.SetUnixFileMode(path, userOnly);
+            // Others lose their access; the user's own stays as it was (a file made read-only stays so).
+            PrivateFile.RestrictToUser(path);
         }
     }
 
@@ -151,20 +231,6 @@ internal static class SqliteStoreFile
         using var transaction = connection.BeginTransaction();
         Execute(connection, CreateSchema, transaction);
         transaction.Commit();
-    }
-
-    /// <summary>Renames the file (and its write-ahead log) to "name.corrupt-timestamp" and returns the new name.</summary>
-    private static string MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
-
-        if (File.Exists(path)) File.Move(path, target);
-        if (File.Exists(path + "-wal")) File.Move(path + "-wal", target + "-wal");
-        // The shared-memory index is rebuilt from the log; a stale one must not meet the fresh file.
-        File.Delete(path + "-shm");
-        return target;
     }
 
     private static object? Scalar(SqliteConnection connection, string sql)

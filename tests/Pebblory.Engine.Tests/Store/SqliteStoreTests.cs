@@ -86,6 +86,7 @@ public sealed class SqliteStoreTests : IDisposable
         using var log = new LogCapture();
         using (var store = SqliteStore.Open(path))
         {
+            Assert.Equal(StoreCondition.Reset, store.Condition);
             Assert.False(store.HasKey("k0"));
             store.SetInt("fresh", 42);
             Assert.Equal(42, store.GetInt("fresh"));
@@ -99,6 +100,39 @@ public sealed class SqliteStoreTests : IDisposable
         using var reopened = SqliteStore.Open(path);
         Assert.Equal(42, reopened.GetInt("fresh"));
         Assert.Single(log.Lines(LogLevel.Error, path));
+    }
+
+    [Theory]
+    [InlineData("a folder in its place")]
+    [InlineData("a file in its folder's place")]
+    public void A_path_that_cannot_hold_the_file_moves_nothing_and_keeps_the_values_for_this_run_only(string fault)
+    {
+        var path = _folder.File("store.db");
+        if (fault == "a folder in its place")
+        {
+            Directory.CreateDirectory(path);
+            File.WriteAllText(Path.Combine(path, "someone's.txt"), "kept");
+        }
+        else
+        {
+            File.WriteAllText(_folder.File("data"), "kept");
+            path = Path.Combine(_folder.Path, "data", "store.db");
+        }
+        var before = Directory.GetFileSystemEntries(_folder.Path, "*", SearchOption.AllDirectories).Order().ToList();
+
+        using var log = new LogCapture();
+        using (var store = SqliteStore.Open(path))
+        {
+            Assert.Equal(StoreCondition.NotSaved, store.Condition);
+            store.SetInt("k", 7);
+            Assert.Equal(7, store.GetInt("k"));
+        }
+
+        Assert.Equal(before, Directory.GetFileSystemEntries(_folder.Path, "*", SearchOption.AllDirectories).Order());
+        var error = Assert.Single(log.Lines(LogLevel.Error, path));
+        Assert.Contains(fault == "a folder in its place" ? "is a folder, not a file" : "its folder cannot be made", error);
+        Assert.Contains("nothing was moved, and nothing is saved", error);
+        Assert.DoesNotContain(log.Lines(LogLevel.Error), l => l.Contains("moved it", StringComparison.Ordinal));
     }
 
     [Fact]
