@@ -6,6 +6,7 @@ using Pebblory.Engine;
 using Pebblory.Engine.Raylib;
 using Pebblory.Engine.Raylib.Text;
 using Pebblory.Server;
+using Pebblory.Server.Hosting;
 
 namespace Pebblory.Desktop;
 
@@ -102,6 +103,9 @@ public sealed class DesktopGame : IDisposable
         }
         var prepared = preparing.GetAwaiter().GetResult();
         PlayerPrefs.Store = prepared.store;
+        AccountFile.path = Path.Combine(Application.persistentDataPath, AccountFile.FileName);
+        if (prepared.store.Condition == StoreCondition.Reset) StartupNotices.Add(StartupNotices.SettingsReset);
+        if (prepared.store.Condition == StoreCondition.NotSaved) StartupNotices.Add(StartupNotices.NotSaved);
         DesktopHost.Install(host, prepared.hostSettings, options.openInBrowser);
         host.AddTextCodepoints(prepared.languageTexts);
 
@@ -121,7 +125,7 @@ public sealed class DesktopGame : IDisposable
     }
 
     /// <summary>What <see cref="Start"/> makes before the window is needed.</summary>
-    private sealed record Prepared(SqliteStore store, BuildSettings? build, Task<PebbloryServer>? serverStart,
+    private sealed record Prepared(SqliteStore store, BuildSettings? build, Task<EmbeddedServer.Started>? serverStart,
         HostSettings hostSettings, IReadOnlyList<string> languageTexts)
     {
         /// <summary>The window did not open: give back what was made.</summary>
@@ -165,16 +169,22 @@ public sealed class DesktopGame : IDisposable
         }
     }
 
-    private static PebbloryServer? AwaitServer(Task<PebbloryServer>? start)
+    private static PebbloryServer? AwaitServer(Task<EmbeddedServer.Started>? start)
     {
         if (start == null) return null;
         try
         {
-            var server = start.GetAwaiter().GetResult();
+            var (server, damagedMovedTo) = start.GetAwaiter().GetResult();
             Dbg.Log("Game server started on " + server.BaseUrl + " with its data in " + EmbeddedServer.DatabasePath);
+            if (damagedMovedTo != null)
+            {
+                // The accounts went with the damaged file: the stored one is no longer known, so the game registers anew.
+                UserInfo.ForgetAccount();
+                StartupNotices.Add(StartupNotices.ServerReset);
+            }
             return server;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException
+        catch (Exception e) when (e is ServerStartException or IOException or InvalidDataException or InvalidOperationException
                                       or Microsoft.Data.Sqlite.SqliteException or UnauthorizedAccessException)
         {
             // The game still opens: every server call then fails and offers its retry.
@@ -183,11 +193,11 @@ public sealed class DesktopGame : IDisposable
         }
     }
 
-    private static void StopServer(Task<PebbloryServer>? start)
+    private static void StopServer(Task<EmbeddedServer.Started>? start)
     {
         if (start == null) return;
-        try { start.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult(); }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException) { }
+        try { start.GetAwaiter().GetResult().server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is ServerStartException or IOException or InvalidDataException or InvalidOperationException) { }
     }
 
     /// <summary>Every text of the language table, so the font has their letters; nothing when the table cannot be read (the start-up check says so).</summary>

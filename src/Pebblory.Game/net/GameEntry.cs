@@ -58,6 +58,8 @@ public sealed class GameEntry : Component
         _timeRequestInFlight = false;
         _timeFailures = 0;
         _timeRetry = null;
+        AccountFile.path = null;
+        StartupNotices.Reset();
     }
 
     /// <summary>
@@ -113,6 +115,7 @@ public sealed class GameEntry : Component
         }
 
         BuildInfo = BuildInfo.Load();
+        UserInfo.RecoverAccount();
         PlayerData.RecordInstallVersion(BuildInfo.InternalGameVersion);
         PlatformController.Init();
         var notch = PlatformController.GetNotchHeight();

@@ -137,11 +137,12 @@ public sealed class LoadingWindow : UIBaseWindow
         if (loaded && logined) Completed();
     }
 
-    /// <summary>Hides the loading window and opens the home window.</summary>
+    /// <summary>Hides the loading window and opens the home window, with the first notice the player must read above it.</summary>
     public void Completed()
     {
         completed = true;
         UIManager.Instance.HideWindow(Name);
         UIManager.Instance.ShowWindow(GameEntry.HomeWindowName);
+        StartupNotices.ShowNext();
     }
 }

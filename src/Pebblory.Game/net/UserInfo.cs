@@ -123,8 +123,36 @@ public static class UserInfo
         }
         UserId = token[..dot];
         UserToken = token[(dot + 1)..];
+        AccountFile.Save(UserId, UserToken);
         ParseUserInfo(info);
         return true;
+    }
+
+    /// <summary>
+    /// At start-up: a store without a credential takes the account kept in <see cref="AccountFile"/>
+    /// (the store was reset or lost), so the player logs in to the same account instead of registering
+    /// a new one; a store with one that has no copy yet gets its copy. True when the account was recovered.
+    /// </summary>
+    public static bool RecoverAccount()
+    {
+        if (UserToken.Length > 0)
+        {
+            if (AccountFile.Read() is not { } kept || kept != (UserId, UserToken)) AccountFile.Save(UserId, UserToken);
+            return false;
+        }
+        if (AccountFile.Read() is not { } account) return false;
+        UserId = account.userId;
+        UserToken = account.userToken;
+        Dbg.LogWarning($"UserInfo: the store had no account; account {account.userId} was recovered from {AccountFile.path}");
+        return true;
+    }
+
+    /// <summary>Forgets the account for good (its server is gone): the next start registers a new one.</summary>
+    public static void ForgetAccount()
+    {
+        UserId = "";
+        UserToken = "";
+        AccountFile.Delete();
     }
 
     /// <summary>Takes a login answer; false (nothing changed) for one that cannot be read.</summary>

@@ -1,0 +1,38 @@
+using UIFrameWork;
+
+/// <summary>
+/// What happened to the game's data on this computer before the player could see anything: the host
+/// adds a notice while it opens the store and the server, and the player reads each in the notice
+/// window once the home screen is up.
+/// </summary>
+public static class StartupNotices
+{
+    /// <summary>The store was damaged and started afresh (the account, when there was one, was recovered).</summary>
+    public const string SettingsReset = "UI_Notice_SettingsReset";
+
+    /// <summary>There is no store this run: nothing the player does is kept.</summary>
+    public const string NotSaved = "UI_Notice_NotSaved";
+
+    /// <summary>The embedded server's database was damaged and started afresh: a new account, energy and cash from the start.</summary>
+    public const string ServerReset = "UI_Notice_ServerReset";
+
+    private static readonly List<string> _pending = new();
+
+    public static IReadOnlyList<string> pending => _pending;
+
+    public static void Add(string key)
+    {
+        if (!_pending.Contains(key)) _pending.Add(key);
+    }
+
+    /// <summary>Shows the first pending notice; closing it shows the next.</summary>
+    public static void ShowNext()
+    {
+        if (_pending.Count == 0) return;
+        var key = _pending[0];
+        _pending.RemoveAt(0);
+        UIManager.Instance.ShowWindow(NoticeWindow.Name, new WindowParameter(key), _ => ShowNext());
+    }
+
+    public static void Reset() => _pending.Clear();
+}
