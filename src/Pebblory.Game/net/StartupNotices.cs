@@ -25,13 +25,19 @@ public static class StartupNotices
         if (!_pending.Contains(key)) _pending.Add(key);
     }
 
-    /// <summary>Shows the first pending notice; closing it shows the next.</summary>
+    /// <summary>Shows the notice window with the first pending notice; its OK brings the next (<see cref="TakeNext"/>).</summary>
     public static void ShowNext()
     {
-        if (_pending.Count == 0) return;
+        if (TakeNext() is { } key) UIManager.Instance.ShowWindow(NoticeWindow.Name, new WindowParameter(key));
+    }
+
+    /// <summary>The next pending notice, taken off the list; null when none is left.</summary>
+    public static string? TakeNext()
+    {
+        if (_pending.Count == 0) return null;
         var key = _pending[0];
         _pending.RemoveAt(0);
-        UIManager.Instance.ShowWindow(NoticeWindow.Name, new WindowParameter(key), _ => ShowNext());
+        return key;
     }
 
     public static void Reset() => _pending.Clear();

@@ -4,7 +4,7 @@ using UIFrameWork;
 /// <summary>
 /// A message the player must read once, shown with its localization key as the parameter: what
 /// happened to the game's data on this computer (see <see cref="StartupNotices"/>). OK, or the back
-/// key, closes it and runs its hide action.
+/// key, brings the next pending notice into the same window, and closes it after the last.
 /// </summary>
 public sealed class NoticeWindow : UIBaseWindow
 {
@@ -19,11 +19,17 @@ public sealed class NoticeWindow : UIBaseWindow
     public override void Init(AnimatorUpdateMode animatorUpdate)
     {
         base.Init(animatorUpdate);
-        btnOk.AddListener(HideWithAction);
+        btnOk.AddListener(OnClickOk);
     }
 
-    /// <summary>The back key closes it as OK does, so the next notice still follows.</summary>
-    public override void Back() => HideWithAction();
+    public void OnClickOk()
+    {
+        if (StartupNotices.TakeNext() is { } next) txtMessage.Key = next;
+        else HideWithAction();
+    }
+
+    /// <summary>The back key reads on as OK does, so no notice is skipped.</summary>
+    public override void Back() => OnClickOk();
 
     public override void Show(WindowParameter? windowParameter, WindowHideAction? hideAction, string showTrigger)
     {

@@ -176,6 +176,44 @@ public sealed class UserInfoTests : NetTest
     }
 
     [Theory]
+    [InlineData("store reset")]
+    [InlineData("store from before the copy existed")]
+    public void The_account_outlives_a_reset_store_through_its_copy_in_the_account_file(string history)
+    {
+        var folder = Directory.CreateTempSubdirectory("pebblory-account-").FullName;
+        AccountFile.path = Path.Combine(folder, AccountFile.FileName);
+        try
+        {
+            if (history == "store reset") Assert.True(UserInfo.RegistSuccess(LoginJson(level: 1, token: "17.c2VjcmV0")));
+            else
+            {
+                (UserInfo.UserId, UserInfo.UserToken) = ("17", "c2VjcmV0");
+                Assert.False(UserInfo.RecoverAccount());   // nothing to recover, but the copy is made now
+            }
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(AccountFile.path));
+            Assert.DoesNotContain(lines, l => l.Contains("c2VjcmV0", StringComparison.Ordinal));
+
+            PlayerPrefs.Store = new MemoryStore();   // what a damaged store leaves after its reset
+            Assert.True(UserInfo.RecoverAccount());
+
+            Assert.Equal(("17", "c2VjcmV0"), (UserInfo.UserId, UserInfo.UserToken));
+            Assert.Equal([AccountFile.path], Directory.GetFiles(folder));   // written whole: no temporary file left beside it
+            Assert.DoesNotContain(lines, l => l.Contains("c2VjcmV0", StringComparison.Ordinal));
+
+            UserInfo.ForgetAccount();
+            Assert.Equal(("", ""), (UserInfo.UserId, UserInfo.UserToken));
+            Assert.False(File.Exists(AccountFile.path));
+            Assert.False(UserInfo.RecoverAccount());
+        }
+        finally
+        {
+            AccountFile.path = null;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("nodot")]
     [InlineData(null)]
     public void A_registration_answer_without_a_user_id_stores_nothing_and_keeps_the_token_out_of_the_log(string? token)

@@ -3,9 +3,36 @@ using UIFrameWork;
 
 namespace Pebblory.Game.Tests.Screens;
 
-/// <summary>The home window and the three small notices: the theme preview, the new-theme offer and the new-map notice.</summary>
+/// <summary>The home window and the small notices: the theme preview, the new-theme offer, the new-map notice and the start-up notices.</summary>
 public sealed class HomeAndNoticeTests : ScreensTest
 {
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_start_up_notices_are_read_one_after_the_other_each_closed_by_OK_or_the_back_key(bool backKey)
+    {
+        StartupNotices.Add(StartupNotices.SettingsReset);
+        StartupNotices.Add(StartupNotices.ServerReset);
+        StartupNotices.Add(StartupNotices.SettingsReset);   // told once
+        Open<MainWindow>();
+
+        var read = new List<string>();
+        StartupNotices.ShowNext();
+        var notice = Window<NoticeWindow>();
+        while (IsShown(NoticeWindow.Name))
+        {
+            Settle(notice);
+            read.Add(notice.txtMessage.node.GetComponent<Text>()!.text);
+            if (backKey) ui.Back();
+            else Tap(notice.btnOk.node);
+            Frames(60);
+        }
+
+        Assert.Equal([LanguageData.GetLocalization(StartupNotices.SettingsReset), LanguageData.GetLocalization(StartupNotices.ServerReset)], read);
+        Assert.Empty(StartupNotices.pending);
+        Settle(Window<MainWindow>());
+    }
+
     [Theory]
     [InlineData(new[] { 1, 2, 3 }, false)]
     [InlineData(new[] { 1, 2 }, true)]

@@ -60,6 +60,7 @@ public abstract class ScreensTest : GameStateTest
         ShopWindow.Name, PropWindow.Name,
         ThemeWindow.Name, UnlockThemeWindow.Name, SettingWindow.Name, RateUsWindow.Name,
         PotWindow.Name, VideoRewardWindow.Name, VideoBoxRewardWindow.Name, TreasureBoxRewardWindow.Name,
+        NoticeWindow.Name,
     ];
 
     /// <summary>The windows these screens open that other parts of the game provide.</summary>
