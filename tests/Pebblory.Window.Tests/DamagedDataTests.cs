@@ -3,8 +3,8 @@ using Pebblory.Desktop;
 using Pebblory.Desktop.Host;
 using Pebblory.Engine;
 using Pebblory.Engine.Raylib;
-using Pebblory.Server.Accounts;
 using UIFrameWork;
+using static Pebblory.Window.Tests.FreshMachine;
 
 namespace Pebblory.Window.Tests;
 
@@ -28,10 +28,10 @@ public sealed class DamagedDataTests : IDisposable
 
     private static UIManager ui => UIManager.Instance;
 
+    private static bool Settled(string windowName) => WindowSettling.Settled(windowName);
+
     private static string Shot(string name) => RepositoryPaths.Artifact(Path.Combine("damaged-data", name + ".png"));
 
-    private static bool Settled(string windowName) =>
-        ui.IsShowWindow(windowName) && ui.GetWindow(windowName)!.DisplayState == DisplayState.Show && !ui.IsShowWindow(NetLoadingWindow.Name);
 
     private static DesktopGame Start() => DesktopGame.Start(new DesktopGameOptions
     {
@@ -131,18 +131,5 @@ public sealed class DamagedDataTests : IDisposable
         Assert.True(ui.IsShowWindow(LoadingWindow.Name));
         game.host.RunFrames(30);
         game.host.Screenshot(Shot("network-error"));
-    }
-
-    private static Account? LoadAccount(long id)
-    {
-        var accounts = new SqliteAccountStore(EmbeddedServer.DatabasePath);
-        try
-        {
-            return accounts.LoadAsync(id).GetAwaiter().GetResult();
-        }
-        finally
-        {
-            accounts.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
     }
 }

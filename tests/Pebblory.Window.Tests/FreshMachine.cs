@@ -1,5 +1,7 @@
+using Pebblory.Desktop;
 using Pebblory.Desktop.Host;
 using Pebblory.Engine;
+using Pebblory.Server.Accounts;
 
 namespace Pebblory.Window.Tests;
 
@@ -39,6 +41,20 @@ public sealed class FreshMachine : IDisposable
         GameEntry.ResetState();
         GameState.ResetAll();
         PlayerPrefs.Store = new MemoryStore();
+    }
+
+    /// <summary>An account as the embedded server keeps it in its database.</summary>
+    public static Account? LoadAccount(long id)
+    {
+        var accounts = new SqliteAccountStore(EmbeddedServer.DatabasePath);
+        try
+        {
+            return accounts.LoadAsync(id).GetAwaiter().GetResult();
+        }
+        finally
+        {
+            accounts.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     public void Dispose()
