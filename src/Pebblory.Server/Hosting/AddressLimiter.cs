@@ -21,12 +21,11 @@ public sealed class RefusalLimiter : IDisposable
         _limiter = PartitionedRateLimiter.Create<string, string>(address =>
             RateLimitPartition.GetTokenBucketLimiter(address, _ => RateLimits.Bucket(limits.RefusedBurst, limits.RefusedPerMinute)));
 
-    /// <summary>Whether the address has refusals left (asks for no token: nothing is used up).</summary>
-    public bool Admits(string address)
-    {
-        using var lease = _limiter.AttemptAcquire(address, 0);
-        return lease.IsAcquired;
-    }
+    /// <summary>
+    /// Whether the address has a whole refusal left; nothing is used up. (Asking for no token would not do:
+    /// the bucket refills in fractions, and any fraction would let the next request in.)
+    /// </summary>
+    public bool Admits(string address) => (_limiter.GetStatistics(address)?.CurrentAvailablePermits ?? 1) >= 1;
 
     public void Count(string address)
     {

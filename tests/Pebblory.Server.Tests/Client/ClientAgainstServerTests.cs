@@ -171,7 +171,7 @@ public sealed class ClientAgainstServerTests(ServerFixture server) : ClientTest(
     public void A_stale_credential_is_refused_and_the_retry_repeats_the_login()
     {
         Register();
-        UserInfo.UserToken = "A" + UserInfo.UserToken[1..];
+        UserInfo.UserToken = (UserInfo.UserToken[0] == 'A' ? "B" : "A") + UserInfo.UserToken[1..];   // never the same token
         var retries = 0;
 
         Net.Login(() => Assert.Fail("logged in with a changed token"), () => retries++);
