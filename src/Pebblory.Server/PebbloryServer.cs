@@ -53,17 +53,18 @@ public sealed class PebbloryServer : IAsyncDisposable
     public static async Task<PebbloryServer> StartAsync(ServerSettings settings, ServerHostOptions options, CancellationToken ct = default)
     {
         settings.Validate();
-        if (DatabaseFile.Problem(settings.DatabasePath) is { } problem)
+        if (!settings.UsesPostgres && DatabaseFile.Problem(settings.DatabasePath) is { } problem)
             throw ServerStartException.Database(settings.DatabasePath, problem);
         var app = Build(settings, options);
         try
         {
             await app.Services.GetRequiredService<IAccountStore>().InitializeAsync(ct);
         }
-        catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             await app.DisposeAsync();
-            throw ServerStartException.Database(settings.DatabasePath, e);
+            if (e is DbException or IOException or UnauthorizedAccessException) throw ServerStartException.Database(settings.DatabaseDescription(), e);
+            throw;
         }
         try
         {

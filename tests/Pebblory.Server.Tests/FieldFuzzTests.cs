@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
-using Pebblory.Server.Accounts;
 using Pebblory.Server.Api;
 using Pebblory.Server.Wire;
 
@@ -105,14 +103,24 @@ public sealed class FieldFuzzTests(ServerFixture server)
         _ => field.Kind == FieldKind.Text ? "\"\"" : "0",
     };
 
-    /// <summary>What a request could have changed: the player's account, how many accounts and withdrawals there are.</summary>
+    /// <summary>
+    /// What a request could have changed: the player's account, whether an account was registered after
+    /// it (ids count up, and this collection runs one test at a time) and whether it made a withdrawal.
+    /// </summary>
     private async Task<string> SnapshotAsync(Player player)
     {
-        var account = await new SqliteAccountStore(server.DatabasePath).LoadAsync(long.Parse(player.UserId, CultureInfo.InvariantCulture));
-        await using var connection = new SqliteConnection($"Data Source={server.DatabasePath};Mode=ReadOnly");
-        await connection.OpenAsync();
-        await using var count = connection.CreateCommand();
-        count.CommandText = "SELECT (SELECT count(*) FROM accounts) || '/' || (SELECT count(*) FROM withdrawals)";
-        return JsonSerializer.Serialize(account) + " " + await count.ExecuteScalarAsync();
+        var id = long.Parse(player.UserId, CultureInfo.InvariantCulture);
+        var store = server.OpenStore();
+        try
+        {
+            var account = await store.LoadAsync(id);
+            var next = await store.LoadAsync(id + 1);
+            var withdrawal = await store.FindWithdrawalAsync(id, 0);
+            return JsonSerializer.Serialize(account) + $" next account: {next != null}, withdrawal: {withdrawal != null}";
+        }
+        finally
+        {
+            if (store is IAsyncDisposable disposable) await disposable.DisposeAsync();
+        }
     }
 }

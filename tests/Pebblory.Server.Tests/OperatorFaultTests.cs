@@ -29,7 +29,7 @@ public sealed class OperatorFaultTests
         var (server, control) = await StartWithFaultyStore(_ => { });
         await using var _ = server;
         var player = await server.Client.RegisterAsync();
-        control.Fault = method => method == "LoadAsync"
+        control.Fault = method => method == "UpdateAsync"
             ? fault == "database" ? DiskFull() : new InvalidOperationException("a bug in the server")
             : null;
 
@@ -50,7 +50,7 @@ public sealed class OperatorFaultTests
         var (server, control) = await StartWithFaultyStore(_ => { });
         await using var _ = server;
         var player = await server.Client.RegisterAsync();
-        control.Fault = method => method is "SaveAsync" or "RecordNonceAsync" or "CreateAsync" ? DiskFull() : null;
+        control.Fault = method => method is "UpdateAsync" or "CreateAsync" ? DiskFull() : null;
 
         var spend = await player.SpendAsync();
         var register = await server.Client.PostSealedAsync("/pebblory/register", ("N1", 0), ("Ts", server.Client.Ts), ("Cc", "US"));
@@ -141,7 +141,7 @@ public sealed class OperatorFaultTests
     public async Task The_mode_of_an_existing_database_file_is_left_as_its_operator_set_it()
     {
         string path;
-        await using (var first = await Start(_ => { }))
+        await using (var first = await Start(s => s.Store = ServerSettings.SqliteStore))
         {
             path = first.DatabasePath;
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));   // a new file is the owner's alone
