@@ -82,7 +82,7 @@ public sealed class DamagedDataTests : IDisposable
         using var game = Start();
 
         ReadNotice(game.host, StartupNotices.SettingsReset,
-            "The game's saved data on this computer was damaged, so the local settings were reset. Your account was kept.", "settings-reset");
+            "The game's saved data on this computer was damaged, so the local settings were reset.", "settings-reset");
         Assert.Equal((userId, token), (UserInfo.UserId, UserInfo.UserToken));
         Assert.Null(LoadAccount(long.Parse(userId, System.Globalization.CultureInfo.InvariantCulture) + 1));   // no second registration
         Assert.Single(Directory.GetFiles(machine.dataPath, "store.db.corrupt-*"));

@@ -7,7 +7,7 @@ using UIFrameWork;
 /// </summary>
 public static class StartupNotices
 {
-    /// <summary>The store was damaged and started afresh (the account, when there was one, was recovered).</summary>
+    /// <summary>The store was damaged and started afresh (the account is recovered from its copy, when there is one).</summary>
     public const string SettingsReset = "UI_Notice_SettingsReset";
 
     /// <summary>There is no store this run: nothing the player does is kept.</summary>
