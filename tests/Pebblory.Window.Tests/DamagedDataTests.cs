@@ -4,7 +4,6 @@ using Pebblory.Desktop.Host;
 using Pebblory.Engine;
 using Pebblory.Engine.Raylib;
 using UIFrameWork;
-using static Pebblory.Window.Tests.FreshMachine;
 
 namespace Pebblory.Window.Tests;
 
@@ -14,21 +13,10 @@ namespace Pebblory.Window.Tests;
 /// artifacts/damaged-data/.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class DamagedDataTests : IDisposable
+public sealed class DamagedDataTests() : FreshMachineTest("damaged-data")
 {
-    private const int FrameBudget = 60 * 60;
-
-    private readonly FreshMachine machine = new();
-
-    public void Dispose()
-    {
-        BuildSettings.Reset();
-        machine.Dispose();
-    }
-
-    private static UIManager ui => UIManager.Instance;
-
-    private static bool Settled(string windowName) => WindowSettling.Settled(windowName);
+    /// <summary>The game's data folder on this machine.</summary>
+    private static string dataPath => Application.persistentDataPath;
 
     private static string Shot(string name) => RepositoryPaths.Artifact(Path.Combine("damaged-data", name + ".png"));
 
@@ -48,7 +36,7 @@ public sealed class DamagedDataTests : IDisposable
             Assert.True(game.host.RunUntil(() => Settled(MainWindow.Name), FrameBudget), "the home window never came");
             account = (UserInfo.UserId, UserInfo.UserToken);
         }
-        FreshMachine.ResetGame();
+        RestartProcessState();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         return account;
     }
@@ -85,7 +73,7 @@ public sealed class DamagedDataTests : IDisposable
             "The game's saved data on this computer was damaged, so the local settings were reset.", "settings-reset");
         Assert.Equal((userId, token), (UserInfo.UserId, UserInfo.UserToken));
         Assert.Null(LoadAccount(long.Parse(userId, System.Globalization.CultureInfo.InvariantCulture) + 1));   // no second registration
-        Assert.Single(Directory.GetFiles(machine.dataPath, "store.db.corrupt-*"));
+        Assert.Single(Directory.GetFiles(dataPath, "store.db.corrupt-*"));
     }
 
     [Fact]
@@ -103,7 +91,7 @@ public sealed class DamagedDataTests : IDisposable
         Assert.NotEqual("", UserInfo.UserToken);
         Assert.NotEqual(token, UserInfo.UserToken);   // registered anew: the old account went with the damaged file
         Assert.NotNull(LoadAccount(long.Parse(UserInfo.UserId, System.Globalization.CultureInfo.InvariantCulture)));
-        Assert.Single(Directory.GetFiles(machine.dataPath, "server.db.corrupt-*"));
+        Assert.Single(Directory.GetFiles(dataPath, "server.db.corrupt-*"));
     }
 
     [Fact]
@@ -116,20 +104,26 @@ public sealed class DamagedDataTests : IDisposable
         ReadNotice(game.host, StartupNotices.NotSaved,
             "The game cannot save on this computer right now. What you do in this session will be lost when you quit.", "not-saved");
         Assert.True(Directory.Exists(SqliteStore.DefaultPath));
-        Assert.Empty(Directory.GetFiles(machine.dataPath, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(dataPath, "*.corrupt-*"));
     }
 
     [Fact]
     public void Without_a_server_the_loading_screen_shows_the_network_error_window()
     {
         BuildSettings.Use(BuildSettings.Current.PointedAt("http://127.0.0.1:9"));
+        try
+        {
+            using var game = Start();
 
-        using var game = Start();
-
-        Assert.Null(game.server);
-        Assert.True(game.host.RunUntil(() => Settled(NetErrorWindow.Name), FrameBudget), "the network-error window never came");
-        Assert.True(ui.IsShowWindow(LoadingWindow.Name));
-        game.host.RunFrames(30);
-        game.host.Screenshot(Shot("network-error"));
+            Assert.Null(game.server);
+            Assert.True(game.host.RunUntil(() => Settled(NetErrorWindow.Name), FrameBudget), "the network-error window never came");
+            Assert.True(ui.IsShowWindow(LoadingWindow.Name));
+            game.host.RunFrames(30);
+            game.host.Screenshot(Shot("network-error"));
+        }
+        finally
+        {
+            BuildSettings.Reset();
+        }
     }
 }

@@ -3,7 +3,6 @@ using Pebblory.Desktop;
 using Pebblory.Desktop.Host;
 using Pebblory.Engine;
 using Pebblory.Engine.Raylib;
-using Pebblory.Server.Accounts;
 using UIFrameWork;
 using CrossPlatform;
 
@@ -256,10 +255,7 @@ public sealed class EndToEndTests() : FreshMachineTest("end-to-end")
             Assert.False(SoundController.Instance.musicAudioSource!.isPlaying);
         }
 
-        GameState.ResetAll();
-        GameEntry.ResetState();
-        GameData.ResetState();
-        AssetBundle.UnloadAllAssetBundles(true);
+        RestartProcessState();
         using (var game = DesktopGame.Start(options))
         {
             var host = game.host;
@@ -279,18 +275,6 @@ public sealed class EndToEndTests() : FreshMachineTest("end-to-end")
         }
     }
 
-    private static Account? LoadAccount(long id)
-    {
-        var accounts = new SqliteAccountStore(EmbeddedServer.DatabasePath);
-        try
-        {
-            return accounts.LoadAsync(id).GetAwaiter().GetResult();
-        }
-        finally
-        {
-            accounts.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
-    }
 }
 
 /// <summary>

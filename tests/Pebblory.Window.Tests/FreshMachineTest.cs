@@ -1,5 +1,7 @@
+using Pebblory.Desktop;
 using Pebblory.Desktop.Host;
 using Pebblory.Engine;
+using Pebblory.Server.Accounts;
 using UIFrameWork;
 
 namespace Pebblory.Window.Tests;
@@ -52,4 +54,27 @@ public abstract class FreshMachineTest : IDisposable
     protected static UIManager ui => UIManager.Instance;
 
     protected static bool Settled(string windowName) => WindowSettling.Settled(windowName);
+
+    /// <summary>The game's static state as a new process of the program finds it, for a second run in the same test.</summary>
+    protected static void RestartProcessState()
+    {
+        GameState.ResetAll();
+        GameEntry.ResetState();
+        GameData.ResetState();
+        AssetBundle.UnloadAllAssetBundles(true);
+    }
+
+    /// <summary>An account as the embedded server keeps it in its database.</summary>
+    protected static Account? LoadAccount(long id)
+    {
+        var accounts = new SqliteAccountStore(EmbeddedServer.DatabasePath);
+        try
+        {
+            return accounts.LoadAsync(id).GetAwaiter().GetResult();
+        }
+        finally
+        {
+            accounts.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
 }
