@@ -164,11 +164,11 @@ public sealed class GameWindowTests : BoardTest
     public void Starting_global_level_ten_asks_for_a_rating_once()
     {
         rig.Start(10, "two-layers.txt");
-        Assert.Equal(1, rig["RateUsWindow"].shows);
+        Assert.Equal(1, rig[RateUsWindow.Name].shows);
         Assert.True(PlayerData.IsRated.Value);
-        rig["RateUsWindow"].Hide();
+        rig[RateUsWindow.Name].Hide();
         rig.Start(10, "two-layers.txt");
-        Assert.Equal(1, rig["RateUsWindow"].shows);
+        Assert.Equal(1, rig[RateUsWindow.Name].shows);
     }
 
     [Fact]
