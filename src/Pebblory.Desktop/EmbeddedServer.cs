@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using CoreUtils;
 using Pebblory.Engine;
 using Pebblory.Server;
@@ -7,7 +9,8 @@ namespace Pebblory.Desktop;
 /// <summary>
 /// The game server inside the desktop program, for builds whose settings name no server address:
 /// on 127.0.0.1 at a free port, its SQLite file in the user's data folder, sealing with the build's
-/// payload key. The game is then pointed at it through the build settings.
+/// payload key. Its socket is bound first, so the game is pointed at it at once and its first
+/// requests wait in the socket's backlog while the server starts beside the first frames.
 /// </summary>
 public static class EmbeddedServer
 {
@@ -15,16 +18,47 @@ public static class EmbeddedServer
 
     public static string DatabasePath => Path.Combine(Application.persistentDataPath, DatabaseFile);
 
-    /// <summary>Starts the server on a worker thread (Kestrel's set-up is not free).</summary>
-    public static Task<PebbloryServer> StartAsync(BuildSettings build) => Task.Run(() => PebbloryServer.StartAsync(new ServerSettings
+    /// <summary>A listening socket on 127.0.0.1 at a free port, for <see cref="StartAsync"/> to take over.</summary>
+    public static Socket BindSocket()
     {
-        Host = "127.0.0.1",
-        Port = 0,
-        DatabasePath = DatabasePath,
-        PayloadKey = build.payloadKey,
-        LogLevel = "Warning",   // one line per request would bury the game's own log
-    }));
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
 
-    /// <summary>The build's settings with both addresses on the running server.</summary>
-    public static void PointGameAt(PebbloryServer server, BuildSettings build) => BuildSettings.Use(build.PointedAt(server.BaseUrl));
+    /// <summary>The game's base address for a socket of <see cref="BindSocket"/>.</summary>
+    public static string BaseUrlOf(Socket socket) => "http://127.0.0.1:" + ((IPEndPoint)socket.LocalEndPoint!).Port;
+
+    /// <summary>Starts the server on a worker thread (Kestrel's set-up is not free); the server owns the socket from here on.</summary>
+    public static Task<PebbloryServer> StartAsync(BuildSettings build, Socket socket) => Task.Run(async () =>
+    {
+        try
+        {
+            return await PebbloryServer.StartAsync(new ServerSettings
+            {
+                Host = "127.0.0.1",
+                Port = 0,
+                DatabasePath = DatabasePath,
+                PayloadKey = build.payloadKey,
+                LogLevel = "Warning",   // one line per request would bury the game's own log
+            }, new ServerHostOptions { ListenSocket = socket });
+        }
+        catch
+        {
+            socket.Dispose();   // the game's requests are then refused at once and offer their retry
+            throw;
+        }
+    });
+
+    /// <summary>The build's settings with both addresses on the embedded server.</summary>
+    public static void PointGameAt(string baseUrl, BuildSettings build) => BuildSettings.Use(build.PointedAt(baseUrl));
 }

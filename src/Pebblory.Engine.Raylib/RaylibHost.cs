@@ -40,6 +40,7 @@ public sealed class RaylibHost : IDisposable
     private bool? _fullScreenRequest;
     private bool _focused;
     private bool _minimized;
+    private Task<FontRaster>? _preparedFont;
     private readonly DrawnFrame _onScreen = new();
     private ulong _overlaysShown;
     private int _overlaysCount;
@@ -71,6 +72,7 @@ public sealed class RaylibHost : IDisposable
         if (IsWindowReady()) throw new InvalidOperationException("A raylib window is already open in this process; close it first.");
         this.engine = engine;
         _options = options ?? new HostOptions();
+        _preparedFont = _options.preparedFont;
 
         X11Connection.Hold();
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -334,26 +336,66 @@ public sealed class RaylibHost : IDisposable
     private static readonly (int first, int last)[] AlwaysBaked =
         [(0x00A0, 0x017F), (0x0400, 0x045F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20A0, 0x20BF)];
 
-    /// <summary>Bakes the font before the first frame, and again when texts with new code points were added.</summary>
+    /// <summary>
+    /// The code points the window's font is made for: what players are likely to type, the content's
+    /// own texts when <paramref name="scanContentTexts"/>, and <paramref name="moreTexts"/>. Reads files;
+    /// safe on any thread, so a font can be rasterised ahead (<see cref="HostOptions.preparedFont"/>).
+    /// </summary>
+    public static HashSet<int> FontCodepoints(bool scanContentTexts, IEnumerable<string> moreTexts)
+    {
+        var codepoints = new HashSet<int>();
+        foreach (var (first, last) in AlwaysBaked)
+            for (var cp = first; cp <= last; cp++) codepoints.Add(cp);
+        if (scanContentTexts) codepoints.UnionWith(RaylibFont.CollectCodepoints(ContentTexts.Read()));
+        codepoints.UnionWith(RaylibFont.CollectCodepoints(moreTexts));
+        return codepoints;
+    }
+
+    /// <summary>
+    /// Makes the font before the first frame (uploading the prepared one when it covers every code point
+    /// asked for so far), and bakes it again when texts with new code points were added.
+    /// </summary>
     private bool EnsureFont()
     {
         if (!_fontDirty) return false;
         _fontDirty = false;
-        if (!_contentScanned)
+        var next = TakePreparedFont();
+        if (next == null)
         {
-            _contentScanned = true;
-            foreach (var (first, last) in AlwaysBaked)
-                for (var cp = first; cp <= last; cp++) _codepoints.Add(cp);
-            if (_options.scanContentTexts)
-                foreach (var cp in RaylibFont.CollectCodepoints(ContentTexts.Read())) _codepoints.Add(cp);
+            if (!_contentScanned)
+            {
+                _contentScanned = true;
+                _codepoints.UnionWith(FontCodepoints(_options.scanContentTexts, []));
+            }
+            var path = _options.fontPath ?? Path.Combine(Application.contentPath, RaylibFont.ShippedFontPath);
+            next = RaylibFont.Load(path, _codepoints, _options.fontBakeSize);
         }
-        var path = _options.fontPath ?? Path.Combine(Application.contentPath, RaylibFont.ShippedFontPath);
-        var next = RaylibFont.Load(path, _codepoints, _options.fontBakeSize);
         _font?.Dispose();
         _font = next;
         _renderer.font = next;
         engine.fontMetrics = next;
         return true;
+    }
+
+    private RaylibFont? TakePreparedFont()
+    {
+        if (_preparedFont == null) return null;
+        var prepared = _preparedFont;
+        _preparedFont = null;
+        FontRaster raster;
+        try { raster = prepared.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Log.Error("The font made ahead could not be used (" + e.Message + "); baking it now");
+            return null;
+        }
+        using (raster)
+        {
+            var covered = _codepoints.IsSubsetOf(raster.requested);
+            _codepoints.UnionWith(raster.requested);
+            _contentScanned = true;   // the prepared font was made for the content's texts already
+            return covered ? RaylibFont.Upload(raster) : null;
+        }
     }
 
     // ---- input --------------------------------------------------------------------------------------
