@@ -124,10 +124,24 @@ public sealed class DesktopGame : IDisposable
         timeline.Mark("scene built");
 
         var game = new DesktopGame(prepared.store, host, prepared.serverStart, entry, console);
+        GiveBackStartupMemoryAtHome(engine);
         host.Frame(1f / GameEntry.TargetFrameRate);
         timeline.Mark("first frame");
         Dbg.Log($"First frame drawn {timeline.sinceProcessStart.TotalMilliseconds:0} ms after the process started ({timeline})");
         return game;
+    }
+
+    /// <summary>Once the home screen is up, the start-up's freed native memory goes back to the system.</summary>
+    private static void GiveBackStartupMemoryAtHome(Pebblory.Engine.Engine engine)
+    {
+        Action? check = null;
+        check = () =>
+        {
+            if (!UIFrameWork.UIManager.Instance.IsShowWindow(GameEntry.HomeWindowName)) return;
+            engine.frameEnded -= check;
+            NativeMemory.GiveBackFreePages();
+        };
+        engine.frameEnded += check;
     }
 
     /// <summary>What <see cref="Start"/> makes before the window is needed.</summary>

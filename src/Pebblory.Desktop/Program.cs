@@ -10,6 +10,7 @@ using Pebblory.Engine.Raylib;
 // `--shots FOLDER` plays the game itself through its screens on a data folder of its own and saves a
 // picture of each (the pipeline's "shots" command runs this). `--console` plays the game with the debug
 // console, shown and hidden with the backquote key.
+NativeMemory.KeepCompact();
 if (args.Length == 2 && args[0] == "--shots") return ScreenshotTour.Run(args[1]);
 if (args.Length == 0 || args[0] != "--engine-check") return DesktopGame.Run(args);
 
