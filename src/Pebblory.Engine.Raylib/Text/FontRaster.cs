@@ -93,7 +93,7 @@ public sealed unsafe class FontRaster : IDisposable
         CropToGlyphs(ref atlas, recs, presentArray.Length);
         // The mipmaps are made here, off the window's thread: the GL driver's own mipmap pass over an
         // atlas this size takes a quarter of a second under software rendering.
-        Rl.ImageMipmaps(ref atlas);
+        AtlasMipmaps.Add(ref atlas);
         // Raylib keeps a bitmap of every glyph besides the atlas, for drawing into images, which we
         // never do: dropping them saves about as much memory as the atlas itself. UnloadFont skips the nulls.
         for (int i = 0; i < presentArray.Length; i++)
