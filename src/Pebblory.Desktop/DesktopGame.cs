@@ -131,14 +131,26 @@ public sealed class DesktopGame : IDisposable
         return game;
     }
 
-    /// <summary>Once the home screen is up, the start-up's freed native memory goes back to the system.</summary>
+    /// <summary>
+    /// Once the home screen is up and its opening animation over, the memory the start-up used and freed
+    /// goes back to the system: the managed heap's free space (one compacting collection, a few
+    /// milliseconds on a still screen) and the C heap's free pages.
+    /// </summary>
     private static void GiveBackStartupMemoryAtHome(Pebblory.Engine.Engine engine)
     {
+        const double AfterOpening = 1.0;
+        var homeSince = double.NaN;
         Action? check = null;
         check = () =>
         {
-            if (!UIFrameWork.UIManager.Instance.IsShowWindow(GameEntry.HomeWindowName)) return;
+            if (double.IsNaN(homeSince))
+            {
+                if (UIFrameWork.UIManager.Instance.IsShowWindow(GameEntry.HomeWindowName)) homeSince = engine.clock.realtimeSinceStartup;
+                return;
+            }
+            if (engine.clock.realtimeSinceStartup - homeSince < AfterOpening) return;
             engine.frameEnded -= check;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeMemory.GiveBackFreePages();
         };
         engine.frameEnded += check;
