@@ -75,8 +75,9 @@ namespace Pebblory.StartupBenchmark
         }
     }
 
-    /// <summary>One round: the bare window, then the game.</summary>
-    internal sealed record Round(double bareFirstFrame, double bareMiB, double bareCpu, double gameFirstFrame, double gameHome, double gameMiB, double gameIdleCpu)
+    /// <summary>One round: the bare window, the game, and the game with its server in a process of its own.</summary>
+    internal sealed record Round(double bareFirstFrame, double bareMiB, double bareCpu, double gameFirstFrame, double gameHome, double gameMiB, double gameIdleCpu,
+        double outsideMiB, double serverMiB)
     {
         private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
         private static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
@@ -92,31 +93,49 @@ namespace Pebblory.StartupBenchmark
                 bareCpu = bare.CpuPercentOver(TimeSpan.FromSeconds(5));
             }
 
-            var home = Directory.CreateTempSubdirectory("pebblory-startup-");
-            try
+            double first, homeAt, mib, cpu;
+            DirectoryInfo home;
+            using (var game = StartGame(options.game, out home))
             {
-                var environment = new Dictionary<string, string>
-                {
-                    ["HOME"] = home.FullName,
-                    ["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data"),
-                    ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
-                };
-                using var game = WatchedProcess.Start(options.game, [], environment);
-                var first = game.WaitFor("First frame drawn", Patience);
-                var homeAt = game.WaitFor("the home screen opens", Patience);
+                first = game.WaitFor("First frame drawn", Patience);
+                homeAt = game.WaitFor("the home screen opens", Patience);
                 Thread.Sleep(Settle);
-                var mib = game.ResidentMiB();
-                var cpu = game.CpuPercentOver(TimeSpan.FromSeconds(options.idleSeconds));
-                return new Round(bareFirst, bareMiB, bareCpu, first, homeAt, mib, cpu);
+                mib = game.ResidentMiB();
+                cpu = game.CpuPercentOver(TimeSpan.FromSeconds(options.idleSeconds));
             }
-            finally
+            Forget(home);
+
+            using var outside = OutsideServer.Start(options.game);
+            double outsideMiB;
+            using (var game = StartGame(outside.game, out home))
             {
-                try { home.Delete(recursive: true); } catch (IOException) { }
+                game.WaitFor("the home screen opens", Patience);
+                Thread.Sleep(Settle);
+                outsideMiB = game.ResidentMiB();
             }
+            Forget(home);
+            return new Round(bareFirst, bareMiB, bareCpu, first, homeAt, mib, cpu, outsideMiB, outside.serverMiB);
+        }
+
+        /// <summary>The game on fresh user folders (a new player).</summary>
+        private static WatchedProcess StartGame(string game, out DirectoryInfo home)
+        {
+            home = Directory.CreateTempSubdirectory("pebblory-startup-");
+            return WatchedProcess.Start(game, [], new Dictionary<string, string>
+            {
+                ["HOME"] = home.FullName,
+                ["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data"),
+                ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
+            });
+        }
+
+        private static void Forget(DirectoryInfo home)
+        {
+            try { home.Delete(recursive: true); } catch (IOException) { }
         }
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"bare first frame {bareFirstFrame:0.000} s, {bareMiB:0} MiB; game first frame {gameFirstFrame:0.000} s ({gameFirstFrame / bareFirstFrame:0.00}x), home {gameHome:0.000} s, {gameMiB:0} MiB ({gameMiB / bareMiB:0.00}x), idle CPU {gameIdleCpu:0.0} %");
+            $"bare first frame {bareFirstFrame:0.000} s, {bareMiB:0} MiB; game first frame {gameFirstFrame:0.000} s ({gameFirstFrame / bareFirstFrame:0.00}x), home {gameHome:0.000} s, {gameMiB:0} MiB ({gameMiB / bareMiB:0.00}x), idle CPU {gameIdleCpu:0.0} %; with the server outside {outsideMiB:0} MiB (server {serverMiB:0} MiB)");
     }
 
     internal static class Report
@@ -129,6 +148,7 @@ namespace Pebblory.StartupBenchmark
             Console.WriteLine($"  first frame (s)              {F(M(r => r.bareFirstFrame), "0.000"),8}   {F(M(r => r.gameFirstFrame), "0.000"),8}   {F(M(r => r.gameFirstFrame / r.bareFirstFrame), "0.00"),6}x");
             Console.WriteLine($"  home screen (s)              {"",8}   {F(M(r => r.gameHome), "0.000"),8}");
             Console.WriteLine($"  resident memory (MiB)        {F(M(r => r.bareMiB), "0"),8}   {F(M(r => r.gameMiB), "0"),8}   {F(M(r => r.gameMiB / r.bareMiB), "0.00"),6}x");
+            Console.WriteLine($"  game with its server outside {"",8}   {F(M(r => r.outsideMiB), "0"),8}   {F(M(r => r.outsideMiB / r.bareMiB), "0.00"),6}x   (the embedded server costs {F(M(r => r.gameMiB - r.outsideMiB), "0")} MiB; on its own it holds {F(M(r => r.serverMiB), "0")} MiB)");
             Console.WriteLine($"  CPU, % of one core           {F(M(r => r.bareCpu), "0.0"),8}   {F(M(r => r.gameIdleCpu), "0.0"),8}   (the game's untouched home screen over {options.idleSeconds} s; the bare window redraws at 60 fps)");
             Console.WriteLine("Ratios are the median of each round's own ratio.");
         }
