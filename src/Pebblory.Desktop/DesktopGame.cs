@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using CoreUtils;
 using Pebblory.Desktop.Host;
@@ -30,11 +29,15 @@ public sealed class DesktopGameOptions
 public sealed class DesktopGame : IDisposable
 {
     private readonly SqliteStore _store;
+    private readonly Task<EmbeddedServer.Started>? _serverStart;
     private bool _disposed;
 
     public RaylibHost host { get; }
-    /// <summary>The in-process server, or null when the build talks to a remote one (or it failed to start).</summary>
-    public PebbloryServer? server { get; }
+    /// <summary>
+    /// The in-process server (waiting for it to finish starting), or null when the build talks to a
+    /// remote one or it failed to start.
+    /// </summary>
+    public PebbloryServer? server => _serverStart == null ? null : AwaitServer(_serverStart, log: false);
     public GameEntry entry { get; }
     /// <summary>The debug console, when the game was started with it.</summary>
     public DebugConsole? console { get; }
@@ -42,11 +45,11 @@ public sealed class DesktopGame : IDisposable
     /// <summary>The command-line option that carries the debug console.</summary>
     public const string ConsoleOption = "--console";
 
-    private DesktopGame(SqliteStore store, RaylibHost host, PebbloryServer? server, GameEntry entry, DebugConsole? console)
+    private DesktopGame(SqliteStore store, RaylibHost host, Task<EmbeddedServer.Started>? serverStart, GameEntry entry, DebugConsole? console)
     {
         _store = store;
         this.host = host;
-        this.server = server;
+        _serverStart = serverStart;
         this.entry = entry;
         this.console = console;
     }
@@ -86,47 +89,80 @@ public sealed class DesktopGame : IDisposable
     public static DesktopGame Start(DesktopGameOptions options)
     {
         EngineLogBridge.Install();
-        // What needs no window is made on a worker while the window opens: the first use of SQLite,
-        // JSON and Kestrel costs more than the window itself.
+        var timeline = new StartupTimeline();
+        // What needs no window is made on workers while the window opens: the font's glyphs, the
+        // first use of SQLite and JSON, and the game server, which keeps starting beside the first
+        // frames (its socket is bound at once, so the game knows its address from the start).
+        var window = options.window.Copy();
+        window.preparedFont ??= Task.Run(() => RasterizeFont(window));
         var preparing = Task.Run(() => Prepare(options));
         var engine = new Pebblory.Engine.Engine();
         RaylibHost host;
         try
         {
-            host = new RaylibHost(engine, options.window);
+            host = new RaylibHost(engine, window);
         }
         catch
         {
             engine.Dispose();
             preparing.GetAwaiter().GetResult().Abandon();
+            window.preparedFont.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default);
             throw;
         }
+        timeline.Mark("window open");
         var prepared = preparing.GetAwaiter().GetResult();
+        timeline.Mark("store and settings read");
         PlayerPrefs.Store = prepared.store;
         AccountFile.path = Path.Combine(Application.persistentDataPath, AccountFile.FileName);
         if (prepared.store.Condition == StoreCondition.Reset) StartupNotices.Add(StartupNotices.SettingsReset);
         if (prepared.store.Condition == StoreCondition.NotSaved) StartupNotices.Add(StartupNotices.NotSaved);
         DesktopHost.Install(host, prepared.hostSettings, options.openInBrowser);
-        host.AddTextCodepoints(prepared.languageTexts);
+        if (prepared.serverUrl != null) EmbeddedServer.PointGameAt(prepared.serverUrl, prepared.build!);
+        prepared.serverStart?.ContinueWith(t => engine.mainThread.Post(() => AwaitServer(t, log: true)), TaskScheduler.Default);
 
-        var server = AwaitServer(prepared.serverStart);
-        if (server != null && prepared.build != null) EmbeddedServer.PointGameAt(server, prepared.build);
-
-        var fontPath = options.window.fontPath ?? Path.Combine(Application.contentPath, RaylibFont.ShippedFontPath);
+        var fontPath = window.fontPath ?? Path.Combine(Application.contentPath, RaylibFont.ShippedFontPath);
         StartupCheck.fontPath = fontPath;
         StartupCheck.fontUsable = () => host.font is { UsesDefaultFont: false };
         var entry = GameEntry.CreateScene();
         var console = options.console ? DebugConsole.Attach(host, fontPath) : null;
+        timeline.Mark("scene built");
 
-        var game = new DesktopGame(prepared.store, host, server, entry, console);
+        var game = new DesktopGame(prepared.store, host, prepared.serverStart, entry, console);
+        GiveBackStartupMemoryAtHome(engine);
         host.Frame(1f / GameEntry.TargetFrameRate);
-        Dbg.Log($"First frame drawn {FromProcessStart().TotalMilliseconds:0} ms after the process started");
+        timeline.Mark("first frame");
+        Dbg.Log($"First frame drawn {timeline.sinceProcessStart.TotalMilliseconds:0} ms after the process started ({timeline})");
         return game;
     }
 
+    /// <summary>
+    /// Once the home screen is up and its opening animation over, the memory the start-up used and freed
+    /// goes back to the system: the managed heap's free space (one compacting collection, a few
+    /// milliseconds on a still screen) and the C heap's free pages.
+    /// </summary>
+    private static void GiveBackStartupMemoryAtHome(Pebblory.Engine.Engine engine)
+    {
+        const double AfterOpening = 1.0;
+        var homeSince = double.NaN;
+        Action? check = null;
+        check = () =>
+        {
+            if (double.IsNaN(homeSince))
+            {
+                if (UIFrameWork.UIManager.Instance.IsShowWindow(GameEntry.HomeWindowName)) homeSince = engine.clock.realtimeSinceStartup;
+                return;
+            }
+            if (engine.clock.realtimeSinceStartup - homeSince < AfterOpening) return;
+            engine.frameEnded -= check;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeMemory.GiveBackFreePages();
+        };
+        engine.frameEnded += check;
+    }
+
     /// <summary>What <see cref="Start"/> makes before the window is needed.</summary>
-    private sealed record Prepared(SqliteStore store, BuildSettings? build, Task<EmbeddedServer.Started>? serverStart,
-        HostSettings hostSettings, IReadOnlyList<string> languageTexts)
+    private sealed record Prepared(SqliteStore store, BuildSettings? build, string? serverUrl, Task<EmbeddedServer.Started>? serverStart,
+        HostSettings hostSettings)
     {
         /// <summary>The window did not open: give back what was made.</summary>
         public void Abandon()
@@ -140,9 +176,29 @@ public sealed class DesktopGame : IDisposable
     {
         var store = SqliteStore.Open(SqliteStore.DefaultPath);
         var build = ReadBuildSettings();
-        var serverStart = build is { UsesEmbeddedServer: true } ? EmbeddedServer.StartAsync(build) : null;
-        return new Prepared(store, build, serverStart, options.host ?? HostSettings.LoadOrCreate(), LanguageTexts());
+        string? url = null;
+        Task<EmbeddedServer.Started>? serverStart = null;
+        if (build is { UsesEmbeddedServer: true })
+        {
+            try
+            {
+                var socket = EmbeddedServer.BindSocket();
+                url = EmbeddedServer.BaseUrlOf(socket);
+                serverStart = EmbeddedServer.StartAsync(build, socket);
+            }
+            catch (System.Net.Sockets.SocketException e)
+            {
+                // The game still opens: every server call then fails and offers its retry.
+                Dbg.LogError("The game server could not be started: " + e.Message);
+            }
+        }
+        return new Prepared(store, build, url, serverStart, options.host ?? HostSettings.LoadOrCreate());
     }
+
+    /// <summary>The game's font, rasterised for the content's texts and every text of the language table.</summary>
+    private static FontRaster RasterizeFont(HostOptions window) =>
+        FontRaster.Rasterize(window.fontPath ?? Path.Combine(Application.contentPath, RaylibFont.ShippedFontPath),
+            RaylibHost.FontCodepoints(window.scanContentTexts, LanguageTexts()), window.fontBakeSize);
 
     /// <summary>
     /// Ctrl+C and a termination request close the window as its close button does, so the game saves on
@@ -169,12 +225,12 @@ public sealed class DesktopGame : IDisposable
         }
     }
 
-    private static PebbloryServer? AwaitServer(Task<EmbeddedServer.Started>? start)
+    private static PebbloryServer? AwaitServer(Task<EmbeddedServer.Started> start, bool log)
     {
-        if (start == null) return null;
         try
         {
             var (server, damagedMovedTo) = start.GetAwaiter().GetResult();
+            if (!log) return server;
             Dbg.Log("Game server started on " + server.BaseUrl + " with its data in " + EmbeddedServer.DatabasePath);
             if (damagedMovedTo != null)
             {
@@ -188,7 +244,7 @@ public sealed class DesktopGame : IDisposable
                                       or Microsoft.Data.Sqlite.SqliteException or UnauthorizedAccessException)
         {
             // The game still opens: every server call then fails and offers its retry.
-            Dbg.LogError("The game server could not be started: " + e.Message);
+            if (log) Dbg.LogError("The game server could not be started: " + e.Message);
             return null;
         }
     }
@@ -217,12 +273,6 @@ public sealed class DesktopGame : IDisposable
         }
     }
 
-    private static TimeSpan FromProcessStart()
-    {
-        using var process = Process.GetCurrentProcess();
-        return DateTime.Now - process.StartTime;
-    }
-
     /// <summary>Closes the window (the game saves on its way out), stops the server and closes the store.</summary>
     public void Dispose()
     {
@@ -231,9 +281,9 @@ public sealed class DesktopGame : IDisposable
         console?.Dispose();   // its textures go before the window
         host.Dispose();
         DesktopHost.Uninstall();
-        if (server != null)
+        if (server is { } running)
         {
-            try { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+            try { running.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
             catch (Exception e) when (e is IOException or InvalidOperationException or OperationCanceledException)
             {
                 Dbg.LogError("The game server did not stop cleanly: " + e.Message);

@@ -11,6 +11,7 @@ using Pebblory.Engine.Raylib;
 // picture of each (the pipeline's "shots" command runs this); `--readme DIR` also writes the README's
 // pictures there. `--console` plays the game with the debug console, shown and hidden with the
 // backquote key.
+NativeMemory.KeepCompact();
 if (args.Length is 2 or 4 && args[0] == "--shots")
     return ScreenshotTour.Run(args[1], args.Length == 4 && args[2] == "--readme" ? args[3] : null);
 if (args.Length == 0 || args[0] != "--engine-check") return DesktopGame.Run(args);

@@ -104,14 +104,14 @@ public static class ScreenshotTour
         using var game = DesktopGame.Start(new DesktopGameOptions
         {
             window = new HostOptions { audio = false },
-            host = new HostSettings { signInToken = "screenshot-tour", attributionUserType = 0, openUrlsInBrowser = false },
+            host = new HostSettings { signInToken = "screenshot-tour", attributionUserType = 0, attributionSeconds = 0.8f, openUrlsInBrowser = false },
             openInBrowser = _ => throw new TourException("the tour opened a browser"),
         });
         var host = game.host;
         Until(host, () => ui.IsShowWindow(LoadingWindow.Name), "the loading window");
         host.RunFrames(40);   // the busy overlay has faded in: the host's attribution answer is awaited
         Save(host, folder, "loading-waiting");
-        host.RunFrames(120);
+        host.RunFrames(30);   // answered, and the bar (1.5 s) not yet full
         Save(host, folder, "loading");
 
         Until(host, () => Settled(MainWindow.Name), "the home window");

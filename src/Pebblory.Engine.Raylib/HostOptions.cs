@@ -22,6 +22,15 @@ public sealed class HostOptions
     public int fontBakeSize = 64;
     /// <summary>Reads every .json and .txt of the content for the code points the font needs.</summary>
     public bool scanContentTexts = true;
+    /// <summary>
+    /// The font rasterised ahead on a worker (<see cref="Text.FontRaster.Rasterize"/> for
+    /// <see cref="RaylibHost.FontCodepoints"/>), so the first frame only uploads it; null bakes it then.
+    /// It should be made from the same <see cref="fontPath"/>, <see cref="fontBakeSize"/> and content scan.
+    /// </summary>
+    public Task<Text.FontRaster>? preparedFont;
     /// <summary>Opens the sound device (falls back to silence when the machine has none).</summary>
     public bool audio = true;
+
+    /// <summary>A copy to change without touching the caller's options.</summary>
+    public HostOptions Copy() => (HostOptions)MemberwiseClone();
 }

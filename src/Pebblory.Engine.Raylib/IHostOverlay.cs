@@ -11,6 +11,14 @@ public interface IHostOverlay
 {
     bool Visible { get; }
 
+    /// <summary>
+    /// The window draws frames only when something on screen changes. A visible overlay that changes
+    /// by itself (a bar filling, a countdown, a debug panel) says so here each frame; showing or hiding
+    /// an overlay and any input draw a frame anyway. The default keeps a visible overlay drawn every
+    /// frame; one that stands still between those events can return false.
+    /// </summary>
+    bool NeedsFrame => Visible;
+
     /// <summary>Draws with raylib calls inside the frame; <paramref name="viewportPixels"/> is the game's viewport in window pixels.</summary>
     void Draw(Raylib_cs.Rectangle viewportPixels);
 

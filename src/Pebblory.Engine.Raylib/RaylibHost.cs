@@ -41,6 +41,11 @@ public sealed class RaylibHost : IDisposable
     private bool _quitRequested;
     private bool? _fullScreenRequest;
     private bool _focused;
+    private bool _minimized;
+    private Task<FontRaster>? _preparedFont;
+    private readonly DrawnFrame _onScreen = new();
+    private ulong _overlaysShown;
+    private int _overlaysCount;
     private int _appliedFps = int.MinValue;
     private IAudioDevice? _audio;
     private readonly X11ButtonEvents? _buttonEvents;
@@ -71,6 +76,7 @@ public sealed class RaylibHost : IDisposable
         if (IsWindowReady()) throw new InvalidOperationException("A raylib window is already open in this process; close it first.");
         this.engine = engine;
         _options = options ?? new HostOptions();
+        _preparedFont = _options.preparedFont;
 
         X11Connection.Hold();
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -105,14 +111,37 @@ public sealed class RaylibHost : IDisposable
 
     // ---- running ------------------------------------------------------------------------------------
 
-    /// <summary>Runs frames at <see cref="Application.targetFrameRate"/> until the window closes or the game quits.</summary>
+    /// <summary>
+    /// Runs frames at <see cref="Application.targetFrameRate"/> until the window closes or the game quits.
+    /// The game steps every frame, but a frame is drawn only when the screen would change (see
+    /// <see cref="Tick"/>); between frames the loop sleeps, so a still screen costs next to nothing.
+    /// </summary>
     public void Run()
     {
+        // The loop paces itself: raylib waits inside EndDrawing, which a resting frame never reaches.
+        ApplyFrameRate(0);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = 0.0;
+        var next = 0.0;
         while (isOpen)
         {
-            ApplyFrameRate(Application.targetFrameRate);
-            Frame(GetFrameTime());
+            var start = clock.Elapsed.TotalSeconds;
+            Tick((float)(start - last));
+            last = start;
+            next = NextFrameAt(next, start, clock.Elapsed.TotalSeconds);
+            var rest = next - clock.Elapsed.TotalSeconds;
+            if (rest > 0) Thread.Sleep(TimeSpan.FromMilliseconds(Math.Ceiling(rest * 1000)));
         }
+    }
+
+    /// <summary>When the next frame starts: one period after the last deadline, or now when the loop fell behind.</summary>
+    private double NextFrameAt(double deadline, double frameStart, double now)
+    {
+        var fps = FrameRateFor(Application.targetFrameRate);
+        // Uncapped frames run back to back while they draw; a resting loop still waits a 60th of a second.
+        var period = fps > 0 ? 1.0 / fps : lastFrameDrawn ? 0 : 1.0 / 60;
+        var next = Math.Max(deadline, frameStart) + period;
+        return next < now ? now : next;
     }
 
     /// <summary>Runs up to <paramref name="frames"/> frames of a fixed delta, as fast as they draw (tests). False when the window closed.</summary>
@@ -135,22 +164,52 @@ public sealed class RaylibHost : IDisposable
         return condition();
     }
 
-    /// <summary>One frame: input, the engine's step, drawing. Returns whether the window is still open.</summary>
-    public bool Frame(float delta)
+    /// <summary>Whether the last <see cref="Frame"/> or <see cref="Tick"/> drew (a resting tick does not).</summary>
+    public bool lastFrameDrawn { get; private set; }
+
+    /// <summary>One frame that is always drawn: input, the engine's step, drawing. Returns whether the window is still open.</summary>
+    public bool Frame(float delta) => Frame(delta, always: true);
+
+    /// <summary>
+    /// One frame that is drawn only when something on screen changed: a drawing step differs from the
+    /// frame on screen (anything moved, faded, changed text or sprite), input arrived, the window was
+    /// resized, focused or restored, the font grew, or an overlay appeared, went or asks for frames
+    /// (<see cref="IHostOverlay.NeedsFrame"/>). Otherwise it only polls the window's events.
+    /// </summary>
+    public bool Tick(float delta) => Frame(delta, always: false);
+
+    private bool Frame(float delta, bool always)
     {
         if (!isOpen) return false;
         if (WindowShouldClose()) { Close(); return false; }
 
-        UpdateViewport();
-        CheckFocus();
+        var windowChanged = UpdateViewport() | CheckFocus();
+        var mouseBefore = _lastRealMouse;
+        var injected = _injected.Count > 0;
         PollInput();
-        EnsureFont();   // after input: a typed character the font lacks is baked before it is drawn
+        var fontChanged = EnsureFont();   // after input: a typed character the font lacks is baked before it is drawn
         engine.Step(delta);
         _audio?.Update();
 
-        BeginDrawing();
-        DrawScene();
-        EndDrawingWithButtonEvents();
+        // Input draws a frame even when the game ignores it: the overlays see the pointer first.
+        var hadInput = injected || engine.input.hadEvents || !mouseBefore.SameStateAs(_lastRealMouse);
+        var list = engine.BuildDrawList();
+        if (windowChanged || hadInput || fontChanged) _onScreen.Forget();
+        lastFrameDrawn = always || (!IsWindowMinimized() && (OverlaysChanged() || _onScreen.Differs(list)));
+        if (lastFrameDrawn)
+        {
+            BeginDrawing();
+            DrawScene(list);
+            EndDrawingWithButtonEvents();
+            _onScreen.Remember(list);
+            RememberOverlays();
+        }
+        else
+        {
+            // What EndDrawing would have done for the next frame's input, button events first.
+            _buttonEvents?.Read(_buttonEdges);
+            PollInputEvents();
+        }
 
         ApplyFullScreenRequest();
         if (_quitRequested) { Close(); return false; }
@@ -159,34 +218,45 @@ public sealed class RaylibHost : IDisposable
 
     private void ApplyFrameRate(int fps)
     {
-        var target = fps < 0 ? Math.Max(0, GetMonitorRefreshRate(GetCurrentMonitor())) : fps;
+        var target = FrameRateFor(fps);
         if (target == _appliedFps) return;
         _appliedFps = target;
         SetTargetFPS(target);
     }
 
-    private void UpdateViewport()
+    private int FrameRateFor(int fps) => fps < 0 ? Math.Max(0, GetMonitorRefreshRate(GetCurrentMonitor())) : fps;
+
+    /// <summary>Fits the viewport to the window; true when the window's size changed.</summary>
+    private bool UpdateViewport()
     {
-        viewport = Viewport.Fit(GetScreenWidth(), GetScreenHeight(), _options.aspectWidth, _options.aspectHeight);
+        var fitted = Viewport.Fit(GetScreenWidth(), GetScreenHeight(), _options.aspectWidth, _options.aspectHeight);
+        var changed = fitted != viewport || IsWindowResized();
+        viewport = fitted;
         engine.SetScreenSize(viewport.width, viewport.height);
+        return changed;
     }
 
-    private void CheckFocus()
+    /// <summary>Tells the game when the window gains or loses focus; true when it did (or the window was restored).</summary>
+    private bool CheckFocus()
     {
+        var minimized = IsWindowMinimized();
+        var restored = _minimized && !minimized;
+        _minimized = minimized;
         bool focused = IsWindowFocused();
-        if (focused == _focused) return;
+        if (focused == _focused) return restored;
         _focused = focused;
         Application.RaiseFocus(focused);
+        return true;
     }
 
     // ---- drawing ------------------------------------------------------------------------------------
 
-    private void DrawScene()
+    private void DrawScene(DrawList list)
     {
         ClearBackground(barColor);
         var vp = viewport;
         DrawRectangle(vp.x, vp.y, vp.width, vp.height, backgroundColor);
-        _renderer.Submit(engine.BuildDrawList(), vp, GetScreenHeight());
+        _renderer.Submit(list, vp, GetScreenHeight());
         var rect = vp.rectangle;
         for (var i = 0; i < _overlays.Count; i++)
         {
@@ -206,8 +276,9 @@ public sealed class RaylibHost : IDisposable
         if (!isOpen) throw new InvalidOperationException("The window is closed.");
         EnsureFont();
         UpdateViewport();
+        var list = engine.BuildDrawList();
         BeginDrawing();
-        DrawScene();
+        DrawScene(list);
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         EndDrawingWithButtonEvents();
@@ -222,7 +293,39 @@ public sealed class RaylibHost : IDisposable
         new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
         var capture = new FrameCapture(image.Width, image.Height, bytes, full);
         UnloadImage(image);
+        _onScreen.Remember(list);
+        RememberOverlays();
         return capture;
+    }
+
+    /// <summary>An overlay appeared or went since the last drawn frame, or one asks to be drawn again.</summary>
+    private bool OverlaysChanged()
+    {
+        var shown = 0UL;
+        for (var i = 0; i < _overlays.Count; i++)
+        {
+            var o = _overlays[i];
+            try
+            {
+                if (!o.Visible) continue;
+                if (o.NeedsFrame) return true;
+                shown |= 1UL << (i & 63);
+            }
+            catch (Exception e) { Log.Exception(e); return true; }
+        }
+        return shown != _overlaysShown || _overlays.Count != _overlaysCount;
+    }
+
+    private void RememberOverlays()
+    {
+        var shown = 0UL;
+        for (var i = 0; i < _overlays.Count; i++)
+        {
+            try { if (_overlays[i].Visible) shown |= 1UL << (i & 63); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        _overlaysShown = shown;
+        _overlaysCount = _overlays.Count;
     }
 
     // ---- fonts --------------------------------------------------------------------------------------
@@ -242,25 +345,66 @@ public sealed class RaylibHost : IDisposable
     private static readonly (int first, int last)[] AlwaysBaked =
         [(0x00A0, 0x017F), (0x0400, 0x045F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20A0, 0x20BF)];
 
-    /// <summary>Bakes the font before the first frame, and again when texts with new code points were added.</summary>
-    private void EnsureFont()
+    /// <summary>
+    /// The code points the window's font is made for: what players are likely to type, the content's
+    /// own texts when <paramref name="scanContentTexts"/>, and <paramref name="moreTexts"/>. Reads files;
+    /// safe on any thread, so a font can be rasterised ahead (<see cref="HostOptions.preparedFont"/>).
+    /// </summary>
+    public static HashSet<int> FontCodepoints(bool scanContentTexts, IEnumerable<string> moreTexts)
     {
-        if (!_fontDirty) return;
+        var codepoints = new HashSet<int>();
+        foreach (var (first, last) in AlwaysBaked)
+            for (var cp = first; cp <= last; cp++) codepoints.Add(cp);
+        if (scanContentTexts) codepoints.UnionWith(RaylibFont.CollectCodepoints(ContentTexts.Read()));
+        codepoints.UnionWith(RaylibFont.CollectCodepoints(moreTexts));
+        return codepoints;
+    }
+
+    /// <summary>
+    /// Makes the font before the first frame (uploading the prepared one when it covers every code point
+    /// asked for so far), and bakes it again when texts with new code points were added.
+    /// </summary>
+    private bool EnsureFont()
+    {
+        if (!_fontDirty) return false;
         _fontDirty = false;
-        if (!_contentScanned)
+        var next = TakePreparedFont();
+        if (next == null)
         {
-            _contentScanned = true;
-            foreach (var (first, last) in AlwaysBaked)
-                for (var cp = first; cp <= last; cp++) _codepoints.Add(cp);
-            if (_options.scanContentTexts)
-                foreach (var cp in RaylibFont.CollectCodepoints(ContentTexts.Read())) _codepoints.Add(cp);
+            if (!_contentScanned)
+            {
+                _contentScanned = true;
+                _codepoints.UnionWith(FontCodepoints(_options.scanContentTexts, []));
+            }
+            var path = _options.fontPath ?? Path.Combine(Application.contentPath, RaylibFont.ShippedFontPath);
+            next = RaylibFont.Load(path, _codepoints, _options.fontBakeSize);
         }
-        var path = _options.fontPath ?? Path.Combine(Application.contentPath, RaylibFont.ShippedFontPath);
-        var next = RaylibFont.Load(path, _codepoints, _options.fontBakeSize);
         _font?.Dispose();
         _font = next;
         _renderer.font = next;
         engine.fontMetrics = next;
+        return true;
+    }
+
+    private RaylibFont? TakePreparedFont()
+    {
+        if (_preparedFont == null) return null;
+        var prepared = _preparedFont;
+        _preparedFont = null;
+        FontRaster raster;
+        try { raster = prepared.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Log.Error("The font made ahead could not be used (" + e.Message + "); baking it now");
+            return null;
+        }
+        using (raster)
+        {
+            var covered = _codepoints.IsSubsetOf(raster.requested);
+            _codepoints.UnionWith(raster.requested);
+            _contentScanned = true;   // the prepared font was made for the content's texts already
+            return covered ? RaylibFont.Upload(raster) : null;
+        }
     }
 
     // ---- input --------------------------------------------------------------------------------------

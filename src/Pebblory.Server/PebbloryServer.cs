@@ -22,6 +22,13 @@ public sealed class ServerHostOptions
 
     /// <summary>Wraps the store the settings name (tests put one in front that fails on purpose).</summary>
     public Func<IAccountStore, IAccountStore> WrapStore { get; init; } = store => store;
+
+    /// <summary>
+    /// A socket already bound (and listening) that the server takes over and closes when it stops, in
+    /// place of the settings' Host and Port. A host that binds it first knows the address before the
+    /// server has started, and connections made meanwhile wait in its backlog.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; init; }
 }
 
 /// <summary>
@@ -102,8 +109,11 @@ public sealed class PebbloryServer : IAsyncDisposable
             kestrel.AddServerHeader = false;
             // Our own, smaller limit answers 413; this one only bounds what Kestrel drains after that answer.
             kestrel.Limits.MaxRequestBodySize = Math.Max(1 << 20, settings.MaxBodyBytes + 1);
-            kestrel.Listen(settings.ListenAddress(), settings.Port);
+            if (options.ListenSocket?.LocalEndPoint is System.Net.IPEndPoint bound) kestrel.Listen(bound);
+            else kestrel.Listen(settings.ListenAddress(), settings.Port);
         });
+        if (options.ListenSocket is { } socket)
+            builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = _ => socket);
         ConfigureLogging(builder.Logging, settings, options);
 
         var services = builder.Services;

@@ -31,12 +31,12 @@ public sealed class HostSettingsTests : IDisposable
         var path = PathOf();
         var first = HostSettings.LoadOrCreate(path);
         Assert.True(File.Exists(path));
-        Assert.Equal((5f, 3f, 1.0, 0, "", true), (first.rewardedVideoSeconds, first.interstitialSeconds, first.fillRate,
-            first.attributionUserType, first.localeOverride, first.signInSucceeds));
+        Assert.Equal((5f, 3f, 1.0, 0, 0.5f, "", true), (first.rewardedVideoSeconds, first.interstitialSeconds, first.fillRate,
+            first.attributionUserType, first.attributionSeconds, first.localeOverride, first.signInSucceeds));
         Assert.Matches("^[0-9a-f]{32}$", first.signInToken);
 
         var text = File.ReadAllText(path);
-        foreach (var key in new[] { "rewardedVideoSeconds", "interstitialSeconds", "fillRate", "attributionUserType", "localeOverride", "signInSucceeds", "signInToken" })
+        foreach (var key in new[] { "rewardedVideoSeconds", "interstitialSeconds", "fillRate", "attributionUserType", "attributionSeconds", "localeOverride", "signInSucceeds", "signInToken" })
             Assert.Contains($"\"{key}\"", text);
 
         var second = HostSettings.LoadOrCreate(path);
@@ -78,6 +78,7 @@ public sealed class HostSettingsTests : IDisposable
     [InlineData("rewardedVideoSeconds", "0")]
     [InlineData("rewardedVideoSeconds", "-5")]
     [InlineData("interstitialSeconds", "100000")]
+    [InlineData("attributionSeconds", "-1")]
     [InlineData("fillRate", "1.5")]
     [InlineData("fillRate", "-0.1")]
     [InlineData("localeOverride", "\"English\"")]
@@ -94,8 +95,8 @@ public sealed class HostSettingsTests : IDisposable
         Assert.Contains(key, error);
         Assert.Contains(path, error);
         Assert.Equal(4, settings.attributionUserType);
-        Assert.Equal((defaults.rewardedVideoSeconds, defaults.interstitialSeconds, defaults.fillRate, defaults.localeOverride),
-            (settings.rewardedVideoSeconds, settings.interstitialSeconds, settings.fillRate, settings.localeOverride));
+        Assert.Equal((defaults.rewardedVideoSeconds, defaults.interstitialSeconds, defaults.fillRate, defaults.attributionSeconds, defaults.localeOverride),
+            (settings.rewardedVideoSeconds, settings.interstitialSeconds, settings.fillRate, settings.attributionSeconds, settings.localeOverride));
     }
 
     [Theory]

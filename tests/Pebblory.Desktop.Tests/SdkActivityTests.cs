@@ -22,15 +22,19 @@ public sealed class SdkActivityTests : HostTest
         Assert.Equal(["LoginSuccess1 abc", "LoginSuccess2 def", "OnNativeAdLoaded"], game.received);
     }
 
-    [Fact]
-    public void Attribution_answers_once_about_a_second_after_the_ready_call_with_the_configured_user_type()
+    [Theory]
+    [InlineData(null, 0.5)]   // the default: well inside the loading bar's run
+    [InlineData(1.5f, 1.5)]
+    public void Attribution_answers_once_its_delay_after_the_ready_call_with_the_configured_user_type(float? delay, double expected)
     {
-        Install(new HostSettings { attributionUserType = 3 });
+        var settings = new HostSettings { attributionUserType = 3 };
+        if (delay is { } seconds) settings.attributionSeconds = seconds;
+        Install(settings);
         Seconds(2);
         var ready = now;
         Bridge().Call("kilnIsReady");
         var arrived = Until("OnAppsFlyerReturnStatus 3");
-        Assert.InRange(arrived - ready, 1.0, 1.1);
+        Assert.InRange(arrived - ready, expected, expected + 0.1);
 
         Bridge().Call("kilnIsReady");
         Seconds(5);

@@ -46,7 +46,7 @@ public sealed class EndToEndTests() : FreshMachineTest("end-to-end")
             host.RunFrames(90);
             host.Screenshot(Shot("1-loading"));
 
-            // Registration (a cash-mode player: the host's attribution says 0) and the five-second bar.
+            // Registration (a cash-mode player: the host's attribution says 0) and the loading bar.
             Assert.True(host.RunUntil(() => Settled(MainWindow.Name), FrameBudget), "the home window never came");
             Assert.NotEqual("", UserInfo.UserToken);
             Assert.Equal(0, UserInfo.N1);

@@ -125,6 +125,40 @@ public sealed class FontTests
         Assert.True(InkExtent(ink, 200, 0, 80).Inked > 50, "nothing was drawn");
     }
 
+    [Fact]
+    public void A_font_rasterised_on_a_worker_uploads_with_its_mipmaps_and_reads_at_small_sizes()
+    {
+        using var window = HiddenWindow.Open();
+        var codepoints = RaylibFont.CollectCodepoints(Lines);
+        // Made on a worker; uploaded on this thread, which holds the window's GL context.
+        FontRaster? made = null;
+        var worker = new Thread(() => made = FontRaster.Rasterize(RepositoryPaths.ShippedFont, codepoints));
+        worker.Start();
+        worker.Join();
+        using var raster = made!;
+        Assert.True(codepoints.All(raster.requested.Contains));
+        Assert.True(raster.usable);
+        using var font = RaylibFont.Upload(raster);
+        Assert.False(font.UsesDefaultFont);
+        Assert.True(font.AtlasTexture.Mipmaps > 1, "no mipmaps: text breaks up when drawn small");
+        Assert.True(codepoints.Where(cp => cp > ' ').All(font.HasGlyph));
+
+        // Each line at 14 px, about the smallest the windows use at half scale: still ink, and as wide as it measures.
+        const float small = 14;
+        int width = 400, height = (int)MathF.Ceiling(font.LineHeight(small) * Lines.Length) + 2 * Margin;
+        var ink = Render(width, height, () =>
+        {
+            for (int i = 0; i < Lines.Length; i++)
+                font.DrawText(Lines[i], new Vector2(Margin, Margin + i * font.LineHeight(small)), small, RlColor.Black);
+        }, saveAs: RepositoryPaths.Artifact("window/fonts-small.png"));
+        for (int i = 0; i < Lines.Length; i++)
+        {
+            int top = Margin + (int)(i * font.LineHeight(small)), bottom = Margin + (int)((i + 1) * font.LineHeight(small));
+            var (inked, _, right) = InkExtent(ink, width, top, bottom);
+            Assert.True(inked > 40 && right > Margin + font.MeasureWidth(Lines[i], small) - small, $"\"{Lines[i]}\": {inked} inked pixels up to x {right}");
+        }
+    }
+
     // Lone surrogates are kept out of [InlineData]: test-case serialisation would turn them into U+FFFD.
     [Fact]
     public void A_lone_surrogate_counts_and_draws_as_the_replacement_character()

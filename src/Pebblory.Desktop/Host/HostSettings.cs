@@ -27,6 +27,12 @@ public sealed partial class HostSettings
     /// <summary>The attribution user type sent once after start: 0 is cash mode, any other value organic.</summary>
     public int attributionUserType { get; set; }
 
+    /// <summary>
+    /// Seconds from the game's ready call to the attribution answer, which a new player's registration
+    /// waits for. Kept under the loading bar's run, so the answer never holds the home screen back.
+    /// </summary>
+    public float attributionSeconds { get; set; } = 0.5f;
+
     /// <summary>A locale such as "ko_KR" to answer instead of the operating system's; empty for the system's.</summary>
     public string localeOverride { get; set; } = "";
 
@@ -117,6 +123,8 @@ public sealed partial class HostSettings
             rewardedVideoSeconds = Reject(source, nameof(rewardedVideoSeconds), rewardedVideoSeconds, "seconds above 0, at most 600", defaults.rewardedVideoSeconds);
         if (!(interstitialSeconds > 0 && interstitialSeconds <= 600))
             interstitialSeconds = Reject(source, nameof(interstitialSeconds), interstitialSeconds, "seconds above 0, at most 600", defaults.interstitialSeconds);
+        if (!(attributionSeconds >= 0 && attributionSeconds <= 600))
+            attributionSeconds = Reject(source, nameof(attributionSeconds), attributionSeconds, "seconds from 0 to 600", defaults.attributionSeconds);
         if (!(fillRate >= 0 && fillRate <= 1))
             fillRate = Reject(source, nameof(fillRate), fillRate, "a share from 0 to 1", defaults.fillRate);
         localeOverride ??= "";

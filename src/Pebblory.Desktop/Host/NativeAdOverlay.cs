@@ -20,6 +20,7 @@ internal sealed class NativeAdOverlay : IHostOverlay
     private readonly NativeAd _ad;
     private readonly Func<Vector2> _viewportSize;
     private readonly OverlayPainter _painter;
+    private (int x, int y, int width, int height) _drawnPlacement;
 
     public NativeAdOverlay(NativeAd ad, Func<Vector2> viewportSize, OverlayPainter painter)
     {
@@ -30,8 +31,12 @@ internal sealed class NativeAdOverlay : IHostOverlay
 
     public bool Visible => _ad.showing;
 
+    /// <summary>The card stands still: it needs a new frame only when the game moves it.</summary>
+    public bool NeedsFrame => _ad.showing && _ad.placement != _drawnPlacement;
+
     public void Draw(Rectangle viewportPixels)
     {
+        _drawnPlacement = _ad.placement;
         var card = OverlayPainter.Offset(_ad.CardIn(new Vector2(viewportPixels.Width, viewportPixels.Height)),
             new Vector2(viewportPixels.X, viewportPixels.Y));
         var unit = Math.Min(card.Height, card.Width * 0.5f);

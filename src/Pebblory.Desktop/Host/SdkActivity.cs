@@ -12,9 +12,6 @@ public sealed class SdkActivity
 {
     public const string ClassName = "sdk.SdkActivity";
 
-    /// <summary>Seconds from the ready call to the attribution answer.</summary>
-    public const double AttributionDelaySeconds = 1.0;
-
     /// <summary>The activity the game reads through the bridge.</summary>
     public static SdkActivity? activity;
 
@@ -80,7 +77,7 @@ public sealed class SdkActivity
         interstitial.Load();
         if (_attributionScheduled) return;
         _attributionScheduled = true;
-        _timers.After(AttributionDelaySeconds, () =>
+        _timers.After(_settings.attributionSeconds, () =>
             _messenger.Send("OnAppsFlyerReturnStatus", _settings.attributionUserType.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 

@@ -37,6 +37,7 @@ public sealed class RaylibRenderer : IDisposable
     /// </summary>
     public void Submit(DrawList list, in Viewport viewport, int windowHeight)
     {
+        _textures.UploadNew(list);
         lastBatchCount = 0;
         _textures.FollowQuality();
         _lastTexture = uint.MaxValue;

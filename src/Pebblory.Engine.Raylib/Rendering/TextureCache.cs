@@ -2,6 +2,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineTexture = Pebblory.Engine.Texture2D;
 using NativeTexture = Raylib_cs.Texture2D;
+using NativeImage = Raylib_cs.Image;
 
 namespace Pebblory.Engine.Raylib;
 
@@ -26,15 +27,37 @@ internal sealed class TextureCache : IDisposable
         return Upload(texture);
     }
 
-    private uint Upload(EngineTexture texture)
+    /// <summary>
+    /// Decodes at once, on worker threads, every picture of <paramref name="list"/> that is not on the GPU
+    /// yet, and uploads them: a screen that opens with several new pictures (the first frame, a theme's
+    /// background) waits for the longest decode instead of their sum.
+    /// </summary>
+    public void UploadNew(DrawList list)
     {
-        var bytes = texture.encoded;
-        if (bytes == null || bytes.Length == 0)
+        _pending.Clear();
+        foreach (ref readonly var c in list.AsSpan())
+            if (c.texture is { nativeId: 0 } t && t.nativeState != Broken && !_pending.Contains(t)) _pending.Add(t);
+        if (_pending.Count < 2) return;   // one picture decodes as fast on this thread
+        var images = new NativeImage[_pending.Count];
+        Parallel.For(0, _pending.Count, i => images[i] = Decode(_pending[i]));
+        for (var i = 0; i < _pending.Count; i++) Upload(_pending[i], images[i]);
+        _pending.Clear();
+    }
+
+    private readonly List<EngineTexture> _pending = new();
+
+    private static NativeImage Decode(EngineTexture texture) =>
+        texture.encoded is { Length: > 0 } bytes ? LoadImageFromMemory(".png", bytes) : default;
+
+    private uint Upload(EngineTexture texture) => Upload(texture, Decode(texture));
+
+    private uint Upload(EngineTexture texture, NativeImage image)
+    {
+        if (texture.encoded is not { Length: > 0 })
         {
             MarkBroken(texture, "has no picture data");
             return 0;
         }
-        var image = LoadImageFromMemory(".png", bytes);
         if (!IsImageValid(image))
         {
             MarkBroken(texture, "is not a readable PNG");

@@ -56,57 +56,39 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
     /// '?' and U+FFFD. Code points the font has no glyph for are left out and draw as the fallback.
     /// <paramref name="bakeSize"/> is the em size in pixels the glyphs are rasterised at; larger is
     /// sharper when scaled up and costs atlas memory (about bakeSize² × 2 bytes per ideograph).
-    /// Needs the window (a GL context) to be open.
+    /// Needs the window (a GL context) to be open; <see cref="FontRaster.Rasterize"/> then
+    /// <see cref="Upload"/> do the same in two steps, the first on any thread.
     /// </summary>
     public static RaylibFont Load(string path, IEnumerable<int> codepoints, int bakeSize = 64)
     {
-        ArgumentNullException.ThrowIfNull(path);
-        ArgumentNullException.ThrowIfNull(codepoints);
-        ArgumentOutOfRangeException.ThrowIfLessThan(bakeSize, 4);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("RaylibFont.Load needs the raylib window to be open");
+        using var raster = FontRaster.Rasterize(path, codepoints, bakeSize);
+        return Upload(raster);
+    }
 
-        FontFileMetrics metrics;
-        try
-        {
-            metrics = FontFileMetrics.Read(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            Log.Error($"Font file not found: {path}; drawing text with raylib's default font");
-            return FromDefaultFont();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Log.Error($"Font file {path} could not be read ({e.Message}); drawing text with raylib's default font");
-            return FromDefaultFont();
-        }
+    /// <summary>
+    /// Puts a rasterised font on the GPU and takes its glyphs over (the raster is left empty, to be
+    /// disposed by its owner). A raster that failed gives raylib's default font. Needs the window.
+    /// </summary>
+    public static RaylibFont Upload(FontRaster raster)
+    {
+        ArgumentNullException.ThrowIfNull(raster);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("RaylibFont.Upload needs the raylib window to be open");
+        if (!raster.TakeFont(out var loaded, out var metrics, out int raylibSize)) return FromDefaultFont();
+        // Mipmaps (made with the raster) and trilinear filtering: a glyph baked at 64 px still reads
+        // cleanly at 16 px, where plain bilinear sampling skips texels and thin strokes break up.
+        Rl.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
+        return FromLoadedFile(loaded, metrics!, raylibSize);
+    }
 
+    /// <summary>The code points a font is baked for besides those asked: printable ASCII and the replacement character.</summary>
+    internal static SortedSet<int> Wanted(IEnumerable<int> codepoints)
+    {
         var wanted = new SortedSet<int>();
         foreach (int cp in codepoints) if (IsDrawable(cp)) wanted.Add(cp);
         for (int cp = 0x20; cp < 0x7F; cp++) wanted.Add(cp);
         wanted.Add(ReplacementCharacter);
-
-        var present = new List<int>(wanted.Count);
-        foreach (int cp in wanted) if (metrics.GlyphIndex(cp) != 0) present.Add(cp);
-        var presentArray = present.ToArray();
-
-        // Raylib's size is the height of the line box (ascender to descender), not the em.
-        int lineBox = metrics.Ascender - metrics.Descender;
-        int raylibSize = (int)MathF.Round(bakeSize * (float)lineBox / metrics.UnitsPerEm);
-        var loaded = Rl.LoadFontEx(path, raylibSize, presentArray, presentArray.Length);
-        if (loaded.Texture.Id == 0 || loaded.Texture.Id == Rl.GetFontDefault().Texture.Id || loaded.GlyphCount == 0)
-        {
-            Log.Error($"Font file {path} could not be rasterised by raylib; drawing text with raylib's default font");
-            return FromDefaultFont();
-        }
-        // Mipmaps with trilinear filtering: a glyph baked at 64 px still reads cleanly at 16 px, where
-        // plain bilinear sampling skips texels and thin strokes break up.
-        var atlas = loaded.Texture;
-        Rl.GenTextureMipmaps(ref atlas);
-        Rl.SetTextureFilter(atlas, Raylib_cs.TextureFilter.Trilinear);
-        loaded.Texture = atlas;
-
-        return FromLoadedFile(loaded, metrics, raylibSize);
+        return wanted;
     }
 
     /// <summary>The distinct code points of <paramref name="texts"/>, ascending; ill-formed UTF-16 counts as U+FFFD.</summary>
@@ -217,14 +199,6 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
                 (info.OffsetX - padding) / bakedEm, (info.OffsetY - bakedBaseline - padding) / bakedEm,
                 source.Width / bakedEm, source.Height / bakedEm, advance, hasInk);
             slotOf[info.Value] = i;
-        }
-
-        // Raylib keeps a CPU copy of every glyph bitmap for drawing into images, which we never do;
-        // dropping them saves about as much memory as the atlas itself. UnloadFont skips the nulls.
-        for (int i = 0; i < loaded.GlyphCount; i++)
-        {
-            Rl.UnloadImage(loaded.Glyphs[i].Image);
-            loaded.Glyphs[i].Image = default;
         }
 
         float ascentEm = metrics.Ascender / (float)metrics.UnitsPerEm;

@@ -65,6 +65,9 @@ public sealed class InputState
     /// <summary>The characters typed during the last frame (no control characters).</summary>
     public string inputString => _frameText;
 
+    /// <summary>Any pointer, key or text event arrived for this frame.</summary>
+    public bool hadEvents { get; private set; }
+
     private static bool Valid(KeyCode k) => (int)k > 0 && (int)k < KeyCount;
 
     internal void BeginFrame()
@@ -75,6 +78,7 @@ public sealed class InputState
         mouseScrollDelta = Vector2.Zero;
         lock (_gate)
         {
+            hadEvents = _pendingKeys.Count > 0 || _pendingPointer.Count > 0 || _pendingText.Length > 0;
             foreach (var (key, isDown) in _pendingKeys) ApplyKey(key, isDown);
             foreach (var p in _pendingPointer)
             {

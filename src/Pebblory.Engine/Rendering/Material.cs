@@ -28,11 +28,26 @@ public sealed class Material
         foreach (var kv in other._floats) _floats[kv.Key] = kv.Value;
     }
 
-    public void SetFloat(string property, float value) => _floats[property] = value;
+    /// <summary>Counts parameter changes, so the window sees that a frame drawn through this material would look different.</summary>
+    public int version { get; private set; }
+
+    public void SetFloat(string property, float value)
+    {
+        if (_floats.TryGetValue(property, out var old) && old == value) return;
+        _floats[property] = value;
+        version++;
+    }
+
     public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
-    public void SetVector(string property, Vector4 value) => _vectors[property] = value;
+    public void SetVector(string property, Vector4 value)
+    {
+        if (_vectors.TryGetValue(property, out var old) && old == value) return;
+        _vectors[property] = value;
+        version++;
+    }
+
     public Vector4 GetVector(string property) => _vectors.TryGetValue(property, out var v) ? v : default;
-    public void SetColor(string property, Color c) => _vectors[property] = new Vector4(c.r, c.g, c.b, c.a);
+    public void SetColor(string property, Color c) => SetVector(property, new Vector4(c.r, c.g, c.b, c.a));
     public bool HasProperty(string property) => _floats.ContainsKey(property) || _vectors.ContainsKey(property);
 
     public IReadOnlyDictionary<string, float> floats => _floats;

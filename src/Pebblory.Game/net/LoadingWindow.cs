@@ -141,6 +141,7 @@ public sealed class LoadingWindow : UIBaseWindow
     public void Completed()
     {
         completed = true;
+        Dbg.Log("Loading done: the home screen opens");
         UIManager.Instance.HideWindow(Name);
         UIManager.Instance.ShowWindow(GameEntry.HomeWindowName);
         StartupNotices.ShowNext();
