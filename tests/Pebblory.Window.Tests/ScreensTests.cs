@@ -26,7 +26,7 @@ public sealed class ScreensTests : IDisposable
     private static readonly string[] Templates =
     [
         MainWindow.Name, MapWindow.Name, LevelWindow.Name, MapNewThemeWindow.Name, NewThemeWindow.Name,
-        UnlockMapRemindWindow.Name, SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name, QuitWindow.Name,
+        UnlockMapRemindWindow.Name, SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name, QuitWindow.Name, PaypelWindow.Name,
         ThemeWindow.Name, UnlockThemeWindow.Name, SettingWindow.Name, RateUsWindow.Name,
         GameWindow.Name, CashAndStrengthDisplay.TemplateName, NetLoadingWindow.Name, NetErrorWindow.Name,
         ShopWindow.Name, PropWindow.Name,
@@ -784,6 +784,106 @@ public sealed class ScreensTests : IDisposable
     }
 
     /// <summary>
+    /// The cash-out window as the player meets it in each currency: below twenty dollars from the home
+    /// window's counter bar, from twenty dollars on over the board with its own counters; then the
+    /// withdraw button (in Korean through the Kakao or Naver choice), the form with its two tips, and
+    /// the confirmation once the server has taken the request.
+    /// </summary>
+    [Theory]
+    [InlineData("EN", "US", "en")]
+    [InlineData("JA", "JP", "ja")]
+    [InlineData("KO", "KR", "ko")]
+    [InlineData("RU", "RU", "ru")]
+    public void The_wallet_below_and_above_twenty_dollars_then_the_form_its_tips_and_the_confirmation(string language, string country, string suffix)
+    {
+        LanguageData.DeviceLocale = () => (language, country);
+        var host = Window();
+        using (host)
+        {
+            using var errors = new ErrorLog();
+            var gameErrors = GameErrors();
+            var ui = Interface();
+            Progress(1, 12, 1, 12);
+            UserInfo.CurLevel = 12;
+            UserInfo.passRewardInfo = new PassRewardInfo { Id = 12, This = 12, Type = PassRewardInfo.TypeCoin, Amount = 50, Multiple = 1, Next = 13 };
+            UserInfo.Usd = 1534;
+            ui.ShowWindow(MainWindow.Name);
+            Settle(host, ui, MainWindow.Name);
+            var home = (MainWindow)ui.GetWindow(MainWindow.Name)!;
+            var wallet = (PaypelWindow)ui.GetWindow(PaypelWindow.Name)!;
+
+            host.InjectClick(PixelOf(host, ui, home.node.FindDeep("btnCash")!));
+            Settle(host, ui, PaypelWindow.Name);
+            var shot = host.Screenshot(Shot("wallet-below-" + suffix));
+            Assert.True(wallet.cannotWithDraw.activeInHierarchy);
+            Assert.False(wallet.gaCashAndStrengt.activeSelf);
+            AssertInk(shot, host, ui, wallet.txtNextCash.node, light: false);
+            AssertInk(shot, host, ui, wallet.cannotWithDraw.Find("imgWithDrawLocked")!.Find("txtWithDrawLocked")!);
+            wallet.Hide();
+            Settle(host, ui, MainWindow.Name);
+
+            UserInfo.Usd = 2000;
+            Board(host, ui);
+            host.InjectClick(PixelOf(host, ui, ((GameWindow)ui.GetWindow(GameWindow.Name)!).btnPaypel.node));
+            Settle(host, ui, PaypelWindow.Name);
+            shot = host.Screenshot(Shot("wallet-above-" + suffix));
+            Assert.True(wallet.canWithDraw.activeInHierarchy && wallet.gaCashAndStrengt.activeInHierarchy);
+            AssertInk(shot, host, ui, wallet.btnWithDraw.node.Find("txtWithDraw")!);
+
+            host.InjectClick(PixelOf(host, ui, wallet.btnWithDraw.node));
+            host.RunFrames(3);
+            if (language == "KO")
+            {
+                Assert.True(wallet.gaChoice.activeInHierarchy);
+                host.Screenshot(Shot("wallet-choice-ko"));
+                host.InjectClick(PixelOf(host, ui, wallet.toggleKakao.node));
+                host.RunFrames(3);
+                Assert.Equal(PaypelWindow.Kakao, wallet.accountCom);
+            }
+            Assert.True(wallet.gaPaypal.activeInHierarchy);
+            shot = host.Screenshot(Shot("wallet-form-" + suffix));
+            AssertInk(shot, host, ui, wallet.btnOk2.node.Find("txtOk2")!);
+
+            // Empty fields, then an address without its top-level part, then a whole form.
+            host.InjectClick(PixelOf(host, ui, wallet.btnOk2.node));
+            host.RunFrames(10);
+            host.Screenshot(Shot("wallet-tip-empty-" + suffix));
+            Type(host, ui, wallet.accountInput2, "kim-77");
+            Type(host, ui, wallet.emailInput2, "kim@example");
+            Type(host, ui, wallet.nameInput, "Kim Minji");
+            host.RunFrames(130);   // the first tip has floated away
+            host.InjectClick(PixelOf(host, ui, wallet.btnOk2.node));
+            host.RunFrames(10);
+            host.Screenshot(Shot("wallet-tip-address-" + suffix));
+            Assert.True(wallet.gaPaypal.activeInHierarchy);
+            Type(host, ui, wallet.emailInput2, ".kr");
+            host.RunFrames(130);   // the tip has floated away
+            host.InjectClick(PixelOf(host, ui, wallet.btnOk2.node));
+            Assert.True(host.RunUntil(() => wallet.gaRedeemSuccess.activeInHierarchy && !ui.IsShowWindow(NetLoadingWindow.Name), 300), "the withdrawal was never confirmed");
+            host.RunFrames(30);
+            shot = host.Screenshot(Shot("wallet-confirmation-" + suffix));
+            AssertInk(shot, host, ui, wallet.btnGetIt.node.Find("txtGetIt")!);
+            Assert.Equal(0, UserInfo.Usd);
+
+            host.InjectClick(PixelOf(host, ui, wallet.btnGetIt.node));
+            Assert.True(host.RunUntil(() => wallet.DisplayState == DisplayState.Hide, 60));
+            Assert.Empty(errors.errors);
+            Assert.Empty(gameErrors);
+        }
+    }
+
+    /// <summary>Clicks into a text field and types at the end of what it holds.</summary>
+    private static void Type(RaylibHost host, UIManager ui, InputField field, string text)
+    {
+        host.InjectClick(PixelOf(host, ui, field.node));
+        host.RunFrames(2);
+        host.InjectKeyPress(KeyCode.End);
+        host.RunFrames(1);
+        host.InjectText(text);
+        host.RunFrames(2);
+    }
+
+    /// <summary>
     /// Answers every server call of these screens on 127.0.0.1: the energy spend and the pass report
     /// (the client's sealed bodies are not opened here; the answers are plain JSON).
     /// </summary>
@@ -817,6 +917,7 @@ public sealed class ScreensTests : IDisposable
                 {
                     "/pebblory/reward" => """{"Rwd":{"Id":4,"This":5,"Type":1,"Amount":100,"Multiple":1,"Need":false,"Next":9}}""",
                     "/pebblory/gonext" => """{"Strength":2,"Milliseconds":480000}""",
+                    "/pebblory/goods/20" => """{"Usd":0,"GCount":1}""",
                     _ => "{}",
                 };
                 var bytes = Encoding.UTF8.GetBytes(body);

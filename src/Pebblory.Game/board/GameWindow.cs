@@ -357,7 +357,7 @@ public sealed class GameWindow : UIBaseWindow, IBoardHost
     public void OnClickPaypel()
     {
         if (GuideData.IsGuidingPaypel) guidePart.GuidePaypelEnded();
-        UIManager.Instance.ShowWindow("PaypelWindow", new WindowParameter(0));
+        UIManager.Instance.ShowWindow(PaypelWindow.Name, new WindowParameter(0));
     }
 
     // ---- what the board asks ----------------------------------------------------------------------

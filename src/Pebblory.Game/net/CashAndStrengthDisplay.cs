@@ -22,7 +22,7 @@ public sealed class CashAndStrengthDisplay : OptimizedView
 
     protected override void Awake()
     {
-        btnCash.AddListener(() => UIManager.Instance.ShowWindow("PaypelWindow"));
+        btnCash.AddListener(() => UIManager.Instance.ShowWindow(PaypelWindow.Name));
         btnAddStrength.AddListener(() =>
             UIManager.Instance.ShowWindow(PropWindow.Name, new WindowParameter(LevelStartGate.EnergyOffer)));
         Refresh();

@@ -56,6 +56,8 @@ internal sealed class UiPainter(EmojiFont emoji)
         list.Add(new ArtSprite("Energy", Bolt(72)));
         list.Add(new ArtSprite("Cash", Emoji("💵", 80, 76)));
         list.Add(new ArtSprite("Lock", Emoji("🔒", 80, 76)));
+        list.Add(new ArtSprite("LogoKakao", KakaoLogo(160)));
+        list.Add(new ArtSprite("LogoNaver", NaverLogo(160)));
         list.Add(new ArtSprite("Hand", Emoji("👆", 128, 122)));
         list.Add(new ArtSprite("Key", Emoji("🔑", 88, 84)));
         list.Add(new ArtSprite("KeyGrey", Silhouette(Emoji("🔑", 88, 84), new SKColor(0x9A, 0xA3, 0xB0, 200))));
@@ -547,6 +549,61 @@ internal sealed class UiPainter(EmojiFont emoji)
         }
         using (var p = Paint.Radial(new SKPoint(cx, cx), cx, new SKColor(0xFF, 0xF6, 0xC0, 200), new SKColor(0xFF, 0xF6, 0xC0, 0))) c.DrawPath(rays, p);
         using (var glow = Paint.Radial(new SKPoint(cx, cx), cx * 0.55f, new SKColor(0xFF, 0xFF, 0xE8, 220), new SKColor(0xFF, 0xFF, 0xE8, 0))) c.DrawCircle(cx, cx, cx * 0.55f, glow);
+        return bitmap;
+    }
+
+    // ---- account services ---------------------------------------------------------------------------
+
+    /// <summary>A rounded square in the service's colour with a darker lower lip, the badge of both logos.</summary>
+    private static SKBitmap ServiceBadge(int size, SKColor color, out SKCanvas canvas)
+    {
+        var bitmap = Paint.NewBitmap(size, size);
+        canvas = new SKCanvas(bitmap);
+        var outer = new SKRect(3, 3, size - 3, size - 3);
+        var radius = size * 0.22f;
+        using (var lip = Paint.Fill(Paint.Darker(color, 0.25f))) canvas.DrawRoundRect(outer, radius, radius, lip);
+        var face = new SKRect(3, 3, size - 3, size - 9);
+        using (var p = Paint.Vertical(face.Top, face.Bottom, Paint.Lighter(color, 0.15f), color)) canvas.DrawRoundRect(face, radius, radius, p);
+        using (var s = Paint.Stroke(Paint.Darker(color, 0.5f), 3)) canvas.DrawRoundRect(outer, radius, radius, s);
+        return bitmap;
+    }
+
+    /// <summary>Kakao: a dark speech bubble on yellow.</summary>
+    private static SKBitmap KakaoLogo(int size)
+    {
+        var bitmap = ServiceBadge(size, Paint.Color("#FEE500"), out var c);
+        using (c)
+        {
+            var ink = new SKColor(0x3C, 0x1E, 0x1E);
+            float cx = size / 2f, cy = size * 0.46f;
+            using var bubble = Paint.Fill(ink);
+            c.DrawOval(new SKRect(cx - size * 0.33f, cy - size * 0.25f, cx + size * 0.33f, cy + size * 0.23f), bubble);
+            using var tail = new SKPath();
+            tail.MoveTo(cx - size * 0.16f, cy + size * 0.12f);
+            tail.LineTo(cx - size * 0.22f, cy + size * 0.34f);
+            tail.LineTo(cx + size * 0.02f, cy + size * 0.18f);
+            tail.Close();
+            c.DrawPath(tail, bubble);
+        }
+        return bitmap;
+    }
+
+    /// <summary>Naver: a white capital N on green.</summary>
+    private static SKBitmap NaverLogo(int size)
+    {
+        var bitmap = ServiceBadge(size, Paint.Color("#03C75A"), out var c);
+        using (c)
+        {
+            float left = size * 0.28f, right = size * 0.72f, top = size * 0.25f, bottom = size * 0.69f, stem = size * 0.13f;
+            using var n = new SKPath();
+            n.MoveTo(left, bottom); n.LineTo(left, top); n.LineTo(left + stem, top);
+            n.LineTo(right - stem, bottom - (bottom - top) * 0.45f); n.LineTo(right - stem, top); n.LineTo(right, top);
+            n.LineTo(right, bottom); n.LineTo(right - stem, bottom);
+            n.LineTo(left + stem, top + (bottom - top) * 0.45f); n.LineTo(left + stem, bottom);
+            n.Close();
+            using var white = Paint.Fill(SKColors.White);
+            c.DrawPath(n, white);
+        }
         return bitmap;
     }
 
