@@ -347,7 +347,7 @@ public sealed class GameWindowTests : BoardTest
     {
         rig.Start(1, "two-layers.txt");
         rig.Click(rig.window.btnPaypel);
-        Assert.Equal(0, rig["PaypelWindow"].parameter!.IntValue);
+        Assert.Equal(0, rig[PaypelWindow.Name].parameter!.IntValue);
     }
 
     [Fact]

@@ -121,10 +121,10 @@ public sealed class LessonsTests : BoardTest
         Assert.False(RectTransformUtility.RectangleContainsScreenPoint(rig.window.btnPot.node, tip, UIManager.Instance.UICamera));
 
         rig.Click(rig.window.btnPaypel);
-        Assert.Equal(1, rig["PaypelWindow"].shows);
+        Assert.Equal(1, rig[PaypelWindow.Name].shows);
         Assert.False(GuideData.IsGuidingPaypel);
         Assert.False(guide.trGuidePaypel.activeSelf);
-        rig["PaypelWindow"].Hide();
+        rig[PaypelWindow.Name].Hide();
 
         rig.Tap(cell);
         rig.Settle();

@@ -101,7 +101,7 @@ internal sealed class WindowRig : IDisposable
     public static readonly string[] OpenedWindows =
     [
         SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name, ShopWindow.Name, VideoRewardWindow.Name, PotWindow.Name,
-        "PaypelWindow", RateUsWindow.Name, UnlockMapRemindWindow.Name, MainWindow.Name,
+        PaypelWindow.Name, RateUsWindow.Name, UnlockMapRemindWindow.Name, MainWindow.Name,
     ];
 
     public readonly Pebblory.Engine.Engine engine;

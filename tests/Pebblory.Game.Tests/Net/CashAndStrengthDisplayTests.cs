@@ -34,8 +34,9 @@ public sealed class CashAndStrengthDisplayTests : NetTest
     {
         Tap(_bar.btnCash.node);
 
-        Assert.True(IsShown("PaypelWindow"));
-        Assert.Null(((PaypelWindow)ui.GetWindow("PaypelWindow")!).parameter);
+        Assert.True(IsShown(PaypelWindow.Name));
+        // Without a parameter the window leaves out counters of its own: this bar is on screen already.
+        Assert.False(((PaypelWindow)ui.GetWindow(PaypelWindow.Name)!).gaCashAndStrengt.activeSelf);
     }
 
     [Fact]

@@ -7,16 +7,9 @@ using UIFrameWork;
 
 namespace Pebblory.Game.Tests.Net;
 
-/// <summary>Stands in for the cash-out window.</summary>
-public sealed class PaypelWindow : UIBaseWindow
-{
-    public override WindowType WindowType => WindowType.Popup;
-    public WindowParameter? parameter => windowShowParameter;
-}
-
 /// <summary>
 /// Base of the server-client tests: a fresh process state, the interface with the shipped net windows
-/// (the prop window among them, and a stand-in for the cash-out window), and a fake game server whose address and key
+/// (the prop and cash-out windows among them), and a fake game server whose address and key
 /// are the build settings. Frames are stepped by hand at 60 per second; an answer of the server is
 /// awaited (bounded) before the frame that delivers it.
 /// </summary>
@@ -62,14 +55,11 @@ public abstract class NetTest : GameStateTest
     public static string ShippedWindow(string name) =>
         File.ReadAllText(Path.Combine(WindowFixtures.RepositoryRoot(), "content", "src", "windows", name + ".prefab.json"));
 
-    /// <summary>The shipped net windows, the counter bar and the prop window, and the cash-out stand-in.</summary>
+    /// <summary>The shipped net windows, the counter bar and the prop and cash-out windows.</summary>
     public static IEnumerable<(string name, string json)> NetWindowTemplates()
     {
-        foreach (var name in new[] { NetLoadingWindow.Name, NetErrorWindow.Name, CashAndStrengthDisplay.TemplateName, PropWindow.Name })
+        foreach (var name in new[] { NetLoadingWindow.Name, NetErrorWindow.Name, CashAndStrengthDisplay.TemplateName, PropWindow.Name, PaypelWindow.Name })
             yield return (name, ShippedWindow(name));
-        foreach (var standIn in new[] { typeof(PaypelWindow) })
-            yield return (standIn.Name,
-                $$"""{"name":"{{standIn.Name}}","rect":{"anchorMin":[0,0],"anchorMax":[1,1]},"components":[{"type":"{{standIn.FullName}}"}]}""");
     }
 
     protected void Frames(int count) => engine.StepFrames(count, Frame);

@@ -57,17 +57,14 @@ public abstract class ScreensTest : GameStateTest
     [
         MainWindow.Name, MapWindow.Name, LevelWindow.Name, MapNewThemeWindow.Name, NewThemeWindow.Name,
         UnlockMapRemindWindow.Name, SuccessWindow.Name, FailedWindow.Name, PauseWindow.Name, QuitWindow.Name,
-        ShopWindow.Name, PropWindow.Name,
+        ShopWindow.Name, PropWindow.Name, PaypelWindow.Name,
         ThemeWindow.Name, UnlockThemeWindow.Name, SettingWindow.Name, RateUsWindow.Name,
         PotWindow.Name, VideoRewardWindow.Name, VideoBoxRewardWindow.Name, TreasureBoxRewardWindow.Name,
         NoticeWindow.Name,
     ];
 
-    /// <summary>The windows these screens open that other parts of the game provide.</summary>
-    public static readonly string[] StandIns =
-    [
-        "PaypelWindow",
-    ];
+    /// <summary>The windows these screens open that other parts of the game provide: none any more.</summary>
+    public static readonly string[] StandIns = [];
 
     protected readonly FakeGameServer server = new();
     protected readonly UIManager ui;
