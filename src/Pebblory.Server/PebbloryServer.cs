@@ -124,9 +124,7 @@ public sealed class PebbloryServer : IAsyncDisposable
         services.AddSingleton(options.Clock);
         services.AddSingleton(new PayloadCipher(settings.PayloadKeyBytes()));
         // Disposed with the app.
-        services.AddSingleton<IAccountStore>(_ => options.WrapStore(settings.UsesPostgres
-            ? new PostgresAccountStore(settings.ConnectionString)
-            : new SqliteAccountStore(settings.DatabasePath)));
+        services.AddSingleton<IAccountStore>(_ => options.WrapStore(AccountStores.Open(settings)));
         services.AddSingleton<StoreFaults>();
         services.AddSingleton(new RefusalLimiter(settings.RateLimits));
         services.AddSingleton<AccountService>();

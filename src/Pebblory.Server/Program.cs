@@ -2,9 +2,19 @@ using System.Runtime.InteropServices;
 using Pebblory.Server;
 using Pebblory.Server.Accounts;
 using Pebblory.Server.Hosting;
+using Pebblory.Server.Operations;
 
 // Standalone: dotnet run --project src/Pebblory.Server [-- path/to/pebblory-server.json]
-var path = args.Length > 0 ? args[0] : Path.Combine(AppContext.BaseDirectory, ServerSettings.FileName);
+// Operators:  dotnet run --project src/Pebblory.Server -- withdrawals list|pay|refuse ... (see the README)
+var defaultSettings = Path.Combine(AppContext.BaseDirectory, ServerSettings.FileName);
+if (args.Length > 0 && args[0] == WithdrawalCommands.Verb)
+{
+    using var logs = OperatorLogging.Create();
+    return await WithdrawalCommands.RunAsync(args[1..],
+        new WithdrawalCommands.Context(Console.Out, Console.Error, logs, TimeProvider.System, defaultSettings));
+}
+
+var path = args.Length > 0 ? args[0] : defaultSettings;
 ServerSettings settings;
 try
 {

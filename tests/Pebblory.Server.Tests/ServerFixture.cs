@@ -110,7 +110,7 @@ public sealed class ServerFixture : IAsyncLifetime, IAsyncDisposable
         Clock.Advance(midnight - now + after);
     }
 
-    private sealed class CollectingLoggerProvider(ConcurrentQueue<string> lines) : ILoggerProvider
+    internal sealed class CollectingLoggerProvider(ConcurrentQueue<string> lines) : ILoggerProvider
     {
         public ILogger CreateLogger(string categoryName) => new Collector(categoryName, lines);
 

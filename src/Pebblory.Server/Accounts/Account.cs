@@ -55,11 +55,15 @@ public sealed record Account
 
     public int Interstitials { get; set; }
 
+    /// <summary>
+    /// Counts the stored changes of the account. A save names the revision it loaded and stores
+    /// nothing when another process (an operator giving a refused withdrawal back) changed the
+    /// account since.
+    /// </summary>
+    public long Revision { get; set; }
+
     public bool IsCashMode => Mode == 0;
 }
-
-/// <summary>A withdrawal request as recorded for the people who pay it out.</summary>
-public sealed record Withdrawal(long AccountId, int AmountCents, int GCount, string Account, string Email, string Name, string Service, long CreatedMs);
 
 /// <summary>What identifies a sealed body for replay detection, and until when it must be remembered.</summary>
 public readonly record struct ReplayKey(byte[] Nonce, long ExpiresMs);

@@ -14,10 +14,12 @@ internal static class AccountRow
     public static readonly string InsertSql =
         $"INSERT INTO accounts ({Columns}) VALUES ({string.Join(", ", ColumnNames.Select(c => "@" + c))}) RETURNING id";
 
+    /// <summary>Stores the account if it is still at the revision it was loaded with (bind <see cref="BindKey"/>); one row, or none.</summary>
     public static readonly string UpdateSql =
-        $"UPDATE accounts SET {string.Join(", ", ColumnNames.Skip(1).Select(c => $"{c} = @{c}"))} WHERE id = @id";
+        $"UPDATE accounts SET {string.Join(", ", ColumnNames.Skip(1).Select(c => $"{c} = @{c}"))}, revision = revision + 1 " +
+        "WHERE id = @id AND revision = @revision";
 
-    public static readonly string SelectSql = $"SELECT id, {Columns} FROM accounts WHERE id = @id";
+    public static readonly string SelectSql = $"SELECT id, {Columns}, revision FROM accounts WHERE id = @id";
 
     public const string InsertWithdrawalSql = """
         INSERT INTO withdrawals (account_id, amount_cents, gcount, account, email, name, service, created_ms)
@@ -28,6 +30,29 @@ internal static class AccountRow
         SELECT amount_cents, account, email, name, service, created_ms FROM withdrawals
         WHERE account_id = @account_id AND gcount = @gcount
         """;
+
+    private const string WithdrawalRecordColumns =
+        "id, account_id, amount_cents, gcount, account, email, name, service, created_ms, " +
+        "status, settled_ms, settled_by, payout_reference, refusal_reason";
+
+    /// <summary>Every withdrawal, or those of one status (bind <c>@status</c>, null for all), oldest first.</summary>
+    public const string ListWithdrawalsSql =
+        $"SELECT {WithdrawalRecordColumns} FROM withdrawals WHERE CAST(@status AS TEXT) IS NULL OR status = CAST(@status AS TEXT) ORDER BY id";
+
+    public const string SelectWithdrawalByIdSql = $"SELECT {WithdrawalRecordColumns} FROM withdrawals WHERE id = @id";
+
+    /// <summary>
+    /// Settles the withdrawal if it is still pending and gives its account and amount; no row when it
+    /// was settled before (or does not exist). Concurrent settlements of one withdrawal meet on its row.
+    /// </summary>
+    public const string SettleWithdrawalSql = """
+        UPDATE withdrawals SET status = @status, settled_ms = @at, settled_by = @by, payout_reference = @reference, refusal_reason = @reason
+        WHERE id = @id AND status = 'pending'
+        RETURNING account_id, amount_cents
+        """;
+
+    /// <summary>Gives a refused withdrawal's amount back, as a change of the account's revision.</summary>
+    public const string GiveBackSql = "UPDATE accounts SET usd = usd + @amount, revision = revision + 1 WHERE id = @account_id";
 
     public static void Bind(DbCommand command, Account a)
     {
@@ -65,6 +90,51 @@ internal static class AccountRow
         Add(command, "@created", w.CreatedMs);
     }
 
+    /// <summary>The account's id and loaded revision, for <see cref="UpdateSql"/>.</summary>
+    public static void BindKey(DbCommand command, Account a)
+    {
+        Add(command, "@id", a.Id);
+        Add(command, "@revision", a.Revision);
+    }
+
+    public static void BindSettlement(DbCommand command, long withdrawalId, Settlement s)
+    {
+        var paid = s.Outcome == WithdrawalStatus.Paid;
+        Add(command, "@status", StatusText(s.Outcome));
+        Add(command, "@at", s.AtMs);
+        Add(command, "@by", s.Operator);
+        Add(command, "@reference", paid ? s.Note : DBNull.Value);
+        Add(command, "@reason", paid ? DBNull.Value : s.Note);
+        Add(command, "@id", withdrawalId);
+    }
+
+    /// <summary>A stored withdrawal from a row of <see cref="ListWithdrawalsSql"/> or <see cref="SelectWithdrawalByIdSql"/>.</summary>
+    public static WithdrawalRecord ReadWithdrawalRecord(DbDataReader r)
+    {
+        string? Text(int i) => r.IsDBNull(i) ? null : r.GetString(i);
+        var request = new Withdrawal(r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetString(4), r.GetString(5), r.GetString(6),
+            r.GetString(7), r.GetInt64(8));
+        return new WithdrawalRecord(r.GetInt64(0), request, ParseStatus(r.GetString(9)), r.IsDBNull(10) ? null : r.GetInt64(10),
+            Text(11), Text(12), Text(13));
+    }
+
+    public static object StatusText(WithdrawalStatus? status) => status switch
+    {
+        null => DBNull.Value,
+        WithdrawalStatus.Pending => "pending",
+        WithdrawalStatus.Paid => "paid",
+        WithdrawalStatus.Refused => "refused",
+        _ => throw new ArgumentOutOfRangeException(nameof(status)),
+    };
+
+    private static WithdrawalStatus ParseStatus(string text) => text switch
+    {
+        "pending" => WithdrawalStatus.Pending,
+        "paid" => WithdrawalStatus.Paid,
+        "refused" => WithdrawalStatus.Refused,
+        _ => throw new InvalidDataException($"unknown withdrawal status '{text}'"),
+    };
+
     /// <summary>An account from a row of <see cref="SelectSql"/>.</summary>
     public static Account Read(DbDataReader reader)
     {
@@ -91,7 +161,8 @@ internal static class AccountRow
             WheelSpinsUsed = reader.GetInt32(i++),
             WheelId = reader.GetInt32(i++),
             WheelIndex = reader.GetInt32(i++),
-            Interstitials = reader.GetInt32(i),
+            Interstitials = reader.GetInt32(i++),
+            Revision = reader.GetInt64(i),
         };
     }
 

@@ -1,9 +1,11 @@
 namespace Pebblory.Server.Accounts;
 
 /// <summary>
-/// Storage of accounts, withdrawals and seen request nonces. Every write names the nonce of the
-/// request that causes it and happens only if that nonce was not seen before, in one transaction
-/// with the nonce, so a replayed body can never change anything.
+/// Storage of accounts, withdrawals and seen request nonces. Every write of a player's request names
+/// the nonce of that request and happens only if that nonce was not seen before, in one transaction
+/// with the nonce, so a replayed body can never change anything. Operators settle withdrawals
+/// through the same store from a process of their own, at any moment, without losing a change of
+/// either side.
 /// </summary>
 public interface IAccountStore
 {
@@ -38,6 +40,20 @@ public interface IAccountStore
 
     /// <summary>The withdrawal an account made with the given GCount, if any.</summary>
     Task<Withdrawal?> FindWithdrawalAsync(long accountId, int gCount, CancellationToken ct = default);
+
+    /// <summary>Withdrawals, oldest first; only those of <paramref name="status"/> when it is given.</summary>
+    Task<IReadOnlyList<WithdrawalRecord>> ListWithdrawalsAsync(WithdrawalStatus? status = null, CancellationToken ct = default);
+
+    Task<WithdrawalRecord?> GetWithdrawalAsync(long withdrawalId, CancellationToken ct = default);
+
+    /// <summary>
+    /// Settles a pending withdrawal in one transaction: marks it paid, or refused with the amount
+    /// given back to the account. Of two settlements at the same moment, in one process or two, one
+    /// wins and the other finds it <see cref="SettleOutcome.AlreadySettled"/> and changes nothing. The
+    /// record is the withdrawal as it stands afterwards (null when there is none of that id).
+    /// </summary>
+    Task<(SettleOutcome Outcome, WithdrawalRecord? Withdrawal)> SettleWithdrawalAsync(long withdrawalId, Settlement settlement,
+        CancellationToken ct = default);
 
     /// <summary>Forgets nonces whose requests would now be refused for their age anyway.</summary>
     Task PurgeNoncesAsync(long nowMs, CancellationToken ct = default);

@@ -56,6 +56,17 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
             );
             CREATE INDEX seen_nonces_by_expiry ON seen_nonces (expires_ms);
             """),
+        // Withdrawals that were there before are pending. The row locks keep an operator's settlement
+        // and a request apart; the revision is kept as on SQLite, for one account row format.
+        new(2, "withdrawals settled as paid or refused; accounts count their changes", """
+            ALTER TABLE withdrawals ADD COLUMN status TEXT NOT NULL DEFAULT 'pending' CHECK (status IN ('pending', 'paid', 'refused'));
+            ALTER TABLE withdrawals ADD COLUMN settled_ms BIGINT;
+            ALTER TABLE withdrawals ADD COLUMN settled_by TEXT;
+            ALTER TABLE withdrawals ADD COLUMN payout_reference TEXT;
+            ALTER TABLE withdrawals ADD COLUMN refusal_reason TEXT;
+            CREATE INDEX withdrawals_by_status ON withdrawals (status, id);
+            ALTER TABLE accounts ADD COLUMN revision BIGINT NOT NULL DEFAULT 0;
+            """),
     ];
 
     // Any fixed number: the servers starting on one database take turns on it to migrate.
@@ -145,8 +156,9 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
         {
             await using var update = new NpgsqlCommand(AccountRow.UpdateSql, connection, transaction);
             AccountRow.Bind(update, account);
-            update.Parameters.AddWithValue("id", account.Id);
-            await update.ExecuteNonQueryAsync(ct);
+            AccountRow.BindKey(update, account);
+            // The row is locked since the load: its revision cannot have moved.
+            if (await update.ExecuteNonQueryAsync(ct) != 1) throw new InvalidOperationException($"account {account.Id} changed under its row lock");
             if (change.Withdrawal != null)
             {
                 await using var insert = new NpgsqlCommand(AccountRow.InsertWithdrawalSql, connection, transaction);
@@ -165,6 +177,59 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
         command.Parameters.AddWithValue("gcount", gCount);
         await using var reader = await command.ExecuteReaderAsync(ct);
         return await reader.ReadAsync(ct) ? AccountRow.ReadWithdrawal(reader, accountId, gCount) : null;
+    }
+
+    public async Task<IReadOnlyList<WithdrawalRecord>> ListWithdrawalsAsync(WithdrawalStatus? status = null, CancellationToken ct = default)
+    {
+        await using var command = _data.CreateCommand(AccountRow.ListWithdrawalsSql);
+        AccountRow.Add(command, "@status", AccountRow.StatusText(status));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var list = new List<WithdrawalRecord>();
+        while (await reader.ReadAsync(ct)) list.Add(AccountRow.ReadWithdrawalRecord(reader));
+        return list;
+    }
+
+    public async Task<WithdrawalRecord?> GetWithdrawalAsync(long withdrawalId, CancellationToken ct = default)
+    {
+        await using var command = _data.CreateCommand(AccountRow.SelectWithdrawalByIdSql);
+        return await ReadWithdrawalRecordAsync(command, withdrawalId, ct);
+    }
+
+    /// <summary>
+    /// One transaction: the withdrawal's row lock makes a second settlement wait and then find it
+    /// settled; the account's row lock orders the amount given back with the account's requests.
+    /// </summary>
+    public async Task<(SettleOutcome Outcome, WithdrawalRecord? Withdrawal)> SettleWithdrawalAsync(long withdrawalId, Settlement settlement,
+        CancellationToken ct = default)
+    {
+        if (settlement.Outcome == WithdrawalStatus.Pending) throw new ArgumentException("a settlement pays or refuses", nameof(settlement));
+        await using var connection = await _data.OpenConnectionAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        (long Account, int Amount)? settled = null;
+        await using (var settle = new NpgsqlCommand(AccountRow.SettleWithdrawalSql, connection, transaction))
+        {
+            AccountRow.BindSettlement(settle, withdrawalId, settlement);
+            await using var reader = await settle.ExecuteReaderAsync(ct);
+            if (await reader.ReadAsync(ct)) settled = (reader.GetInt64(0), reader.GetInt32(1));
+        }
+        if (settled is { } s && settlement.Outcome == WithdrawalStatus.Refused)
+        {
+            await using var giveBack = new NpgsqlCommand(AccountRow.GiveBackSql, connection, transaction);
+            AccountRow.Add(giveBack, "@amount", s.Amount);
+            AccountRow.Add(giveBack, "@account_id", s.Account);
+            if (await giveBack.ExecuteNonQueryAsync(ct) != 1) throw new InvalidOperationException($"withdrawal {withdrawalId} names no account");
+        }
+        await using var select = new NpgsqlCommand(AccountRow.SelectWithdrawalByIdSql, connection, transaction);
+        var record = await ReadWithdrawalRecordAsync(select, withdrawalId, ct);
+        await transaction.CommitAsync(ct);
+        return (settled != null ? SettleOutcome.Settled : record == null ? SettleOutcome.NotFound : SettleOutcome.AlreadySettled, record);
+    }
+
+    private static async Task<WithdrawalRecord?> ReadWithdrawalRecordAsync(NpgsqlCommand select, long withdrawalId, CancellationToken ct)
+    {
+        select.Parameters.AddWithValue("id", withdrawalId);
+        await using var reader = await select.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? AccountRow.ReadWithdrawalRecord(reader) : null;
     }
 
     public async Task PurgeNoncesAsync(long nowMs, CancellationToken ct = default)

@@ -58,6 +58,17 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
             ) WITHOUT ROWID;
             CREATE INDEX IF NOT EXISTS seen_nonces_by_expiry ON seen_nonces (expires_ms);
             """),
+        // Withdrawals that were there before are pending. An operator's command settles them from a
+        // process of its own; the revision tells a request's save that the account changed under it.
+        new(2, "withdrawals settled as paid or refused; accounts count their changes", """
+            ALTER TABLE withdrawals ADD COLUMN status TEXT NOT NULL DEFAULT 'pending' CHECK (status IN ('pending', 'paid', 'refused'));
+            ALTER TABLE withdrawals ADD COLUMN settled_ms INTEGER;
+            ALTER TABLE withdrawals ADD COLUMN settled_by TEXT;
+            ALTER TABLE withdrawals ADD COLUMN payout_reference TEXT;
+            ALTER TABLE withdrawals ADD COLUMN refusal_reason TEXT;
+            CREATE INDEX withdrawals_by_status ON withdrawals (status, id);
+            ALTER TABLE accounts ADD COLUMN revision INTEGER NOT NULL DEFAULT 0;
+            """),
     ];
 
     private const string InsertNonceSql =
@@ -158,34 +169,100 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
         return reader.Read() ? AccountRow.Read(reader) : null;
     }
 
+    /// <summary>
+    /// How often a request decides again on an account that another process changed under it. An
+    /// operator settles a withdrawal now and then, so a second try is already rare.
+    /// </summary>
+    private const int MaxAttempts = 10;
+
     public async Task<UpdateOutcome<T>> UpdateAsync<T>(long accountId, ReplayKey replay, Func<Account, Task<AccountChange<T>>> decide,
         CancellationToken ct = default)
     {
         // The lock is held until the write is durable, so the next request of the account loads what this one stored.
         using (await _locks.EnterAsync(accountId, ct))
         {
-            var account = await LoadAsync(accountId, ct);
-            if (account == null) return UpdateOutcome<T>.NotFound;
-            var change = await decide(account);
-            if (change.Kind == ChangeKind.Refused) return UpdateOutcome<T>.Done(change.Result);
-            var fresh = await Writer.WriteAsync(statements =>
+            for (var attempt = 1; ; attempt++)
             {
-                if (!TryInsertNonce(statements, replay)) return false;
-                if (change.Kind == ChangeKind.Unchanged) return true;
-                var update = statements.Command(AccountRow.UpdateSql);
-                AccountRow.Bind(update, account);
-                update.Parameters.AddWithValue("@id", account.Id);
-                if (update.ExecuteNonQuery() != 1) throw new InvalidOperationException($"account {account.Id} vanished while it was changed");
-                if (change.Withdrawal != null)
+                var account = await LoadAsync(accountId, ct);
+                if (account == null) return UpdateOutcome<T>.NotFound;
+                var change = await decide(account);
+                if (change.Kind == ChangeKind.Refused) return UpdateOutcome<T>.Done(change.Result);
+                try
                 {
-                    var insert = statements.Command(AccountRow.InsertWithdrawalSql);
-                    AccountRow.BindWithdrawal(insert, change.Withdrawal);
-                    insert.ExecuteNonQuery();
+                    var fresh = await Writer.WriteAsync(statements => Store(statements, replay, account, change));
+                    return fresh ? UpdateOutcome<T>.Done(change.Result) : UpdateOutcome<T>.Replay;
                 }
-                return true;
-            });
-            return fresh ? UpdateOutcome<T>.Done(change.Result) : UpdateOutcome<T>.Replay;
+                catch (AccountChangedElsewhereException) when (attempt < MaxAttempts)
+                {
+                    // Undone with its savepoint, nonce included: decide again on the account as it is now.
+                }
+            }
         }
+    }
+
+    private static bool Store<T>(GroupCommitWriter.Statements statements, ReplayKey replay, Account account, AccountChange<T> change)
+    {
+        if (!TryInsertNonce(statements, replay)) return false;
+        if (change.Kind == ChangeKind.Unchanged) return true;
+        var update = statements.Command(AccountRow.UpdateSql);
+        AccountRow.Bind(update, account);
+        AccountRow.BindKey(update, account);
+        if (update.ExecuteNonQuery() != 1) throw new AccountChangedElsewhereException(account.Id);
+        if (change.Withdrawal != null)
+        {
+            var insert = statements.Command(AccountRow.InsertWithdrawalSql);
+            AccountRow.BindWithdrawal(insert, change.Withdrawal);
+            insert.ExecuteNonQuery();
+        }
+        return true;
+    }
+
+    public Task<IReadOnlyList<WithdrawalRecord>> ListWithdrawalsAsync(WithdrawalStatus? status = null, CancellationToken ct = default) =>
+        ReadAsync(r =>
+        {
+            var command = r.Command(AccountRow.ListWithdrawalsSql);
+            AccountRow.Add(command, "@status", AccountRow.StatusText(status));
+            using var reader = command.ExecuteReader();
+            var list = new List<WithdrawalRecord>();
+            while (reader.Read()) list.Add(AccountRow.ReadWithdrawalRecord(reader));
+            return (IReadOnlyList<WithdrawalRecord>)list;
+        });
+
+    public Task<WithdrawalRecord?> GetWithdrawalAsync(long withdrawalId, CancellationToken ct = default) =>
+        ReadAsync(r => ReadWithdrawalRecord(r.Command(AccountRow.SelectWithdrawalByIdSql), withdrawalId));
+
+    /// <summary>
+    /// Through the writer, so in one transaction; the operator's process has a writer of its own, and
+    /// SQLite lets one of the two in at a time (the other waits for the lock, then finds it settled).
+    /// </summary>
+    public Task<(SettleOutcome Outcome, WithdrawalRecord? Withdrawal)> SettleWithdrawalAsync(long withdrawalId, Settlement settlement,
+        CancellationToken ct = default)
+    {
+        if (settlement.Outcome == WithdrawalStatus.Pending) throw new ArgumentException("a settlement pays or refuses", nameof(settlement));
+        return Writer.WriteAsync(statements =>
+        {
+            var settle = statements.Command(AccountRow.SettleWithdrawalSql);
+            AccountRow.BindSettlement(settle, withdrawalId, settlement);
+            (long Account, int Amount)? settled = null;
+            using (var reader = settle.ExecuteReader())
+                if (reader.Read()) settled = (reader.GetInt64(0), reader.GetInt32(1));
+            if (settled is { } s && settlement.Outcome == WithdrawalStatus.Refused)
+            {
+                var giveBack = statements.Command(AccountRow.GiveBackSql);
+                AccountRow.Add(giveBack, "@amount", s.Amount);
+                AccountRow.Add(giveBack, "@account_id", s.Account);
+                if (giveBack.ExecuteNonQuery() != 1) throw new InvalidOperationException($"withdrawal {withdrawalId} names no account");
+            }
+            var record = ReadWithdrawalRecord(statements.Command(AccountRow.SelectWithdrawalByIdSql), withdrawalId);
+            return (settled != null ? SettleOutcome.Settled : record == null ? SettleOutcome.NotFound : SettleOutcome.AlreadySettled, record);
+        });
+    }
+
+    private static WithdrawalRecord? ReadWithdrawalRecord(SqliteCommand select, long withdrawalId)
+    {
+        select.Parameters.AddWithValue("@id", withdrawalId);
+        using var reader = select.ExecuteReader();
+        return reader.Read() ? AccountRow.ReadWithdrawalRecord(reader) : null;
     }
 
     public Task<Withdrawal?> FindWithdrawalAsync(long accountId, int gCount, CancellationToken ct = default) =>

@@ -16,7 +16,7 @@ public readonly record struct Decision(object? Answer, ApiError? Error, Withdraw
 /// transaction. A refusal writes nothing; an answer that changed nothing stores only the nonce; a
 /// nonce seen before stores nothing and answers 409.
 /// </summary>
-public sealed class AccountService(IAccountStore store, TimeProvider clock)
+public sealed class AccountService(IAccountStore store, TimeProvider clock, ILogger<AccountService> logger)
 {
     private static readonly long PurgeEveryMs = (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
     private long _nextPurgeMs;
@@ -39,6 +39,9 @@ public sealed class AccountService(IAccountStore store, TimeProvider clock)
             return new AccountChange<Decision>(decision, kind, decision.Error == null ? decision.Withdrawal : null);
         }, ct);
         await PurgeNoncesNowAndThenAsync(ct);
+        if (outcome is { Status: UpdateStatus.Done, Result: { Error: null, Withdrawal: { } w } })
+            logger.LogInformation("Withdrawal of {AmountCents} cents for account {AccountId} (GCount {GCount}, {Service}) recorded as pending",
+                w.AmountCents, w.AccountId, w.GCount, w.Service);
         return outcome.Status switch
         {
             UpdateStatus.NotFound => ApiError.BadToken.ToResult(),

@@ -83,7 +83,7 @@ public sealed class ClientAgainstServerTests(ServerFixture server) : ClientTest(
     }
 
     [Fact]
-    public async Task Wins_pay_what_the_server_announced_until_twenty_dollars_can_be_withdrawn()
+    public async Task Wins_pay_what_the_server_announced_until_twenty_dollars_are_withdrawn_once_and_a_refusal_brings_them_back()
     {
         Register();
         var coinWins = 0;
@@ -120,6 +120,16 @@ public sealed class ClientAgainstServerTests(ServerFixture server) : ClientTest(
         Assert.Equal((0, 1), (UserInfo.Usd, UserInfo.GCount));
         held = await ServerState();
         Assert.Equal((0, 1), (Int(held, "Usd"), Int(held, "GCount")));
+
+        // A second tap asks again with the new count and an empty balance: the server pays nothing more.
+        Assert.False(Succeeds((ok, retry) => Net.WithDraw(ok, retry, "player@example.com", "player@example.com", "", "")));
+        Assert.Equal((0, 1), (UserInfo.Usd, UserInfo.GCount));
+
+        var operatorCommands = new Operator(server);
+        var id = (long)(await operatorCommands.ListAsync("pending")).Single(w => (string?)w!["accountId"]?.ToString() == UserInfo.UserId)!["id"]!;
+        Assert.Equal(0, (await operatorCommands.RunAsync("refuse", id.ToString(), "--reason", "unknown PayPal account")).Code);
+        Assert.True(Succeeds((ok, retry) => Net.Login(ok, retry)));
+        Assert.Equal((2000, 1), (UserInfo.Usd, UserInfo.GCount));
     }
 
     [Fact]
