@@ -167,6 +167,7 @@ public sealed class WithdrawalOperatorTests(ServerFixture server)
 
         var table = await _operator.RunAsync("list", "--status", "pending");
         var json = (await _operator.ListAsync()).Single(w => (long)w!["id"]! == id)!;
+        var rawJson = (await _operator.RunAsync("list", "--json")).Out;
 
         var row = table.Out.Split(Environment.NewLine).Single(l => l.StartsWith(id + " ", StringComparison.Ordinal));
         Assert.Contains("acc??PAID", row);
@@ -174,6 +175,7 @@ public sealed class WithdrawalOperatorTests(ServerFixture server)
         Assert.DoesNotContain(table.Out, c => char.IsControl(c) && c is not '\n' and not '\r');
         Assert.StartsWith("ID  ", table.Out);
         Assert.Equal((name, "acc\r\nPAID"), ((string?)json["name"], (string?)json["account"]));
+        Assert.DoesNotContain(rawJson, c => c > '~' || (char.IsControl(c) && c is not '\n' and not '\r'));
     }
 
     [Theory]

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Data.Common;
 using Pebblory.Server.Accounts;
@@ -38,8 +37,8 @@ public static class WithdrawalCommands
     {
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        // Non-Latin names stay readable; quotes, backslashes and control characters are still escaped.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        // The default encoder: everything beyond ASCII is written as \u escapes, so no text a player
+        // typed (a right-to-left override, say) can change how the output reads in a terminal.
     };
 
     /// <summary>What the commands need from outside; tests hand in their own.</summary>
