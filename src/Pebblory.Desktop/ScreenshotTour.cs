@@ -12,13 +12,14 @@ namespace Pebblory.Desktop;
 /// per window state: the loading window (waiting, then loading), home and its quit question (the back
 /// key), the shop (and its tip without coins), the energy offer with its video, the map and its level
 /// list with the tip of a locked level, the first level with its lesson and half played, the success
-/// window, the second level with its cash-out lesson, the shop opened by an empty hint and the hint
-/// offered for a video when it closes, pause (by the back key, then with the music off), failed, the
+/// window, the second level with its cash-out lesson leading to the wallet, the shop opened by an
+/// empty hint and the hint offered for a video when it closes, pause (by the back key, then with the music off), failed, the
 /// look selector's two tabs and the unlock offer of a theme, the settings, the rating request with
 /// none, three and five stars, the pot (empty, at 1200 coins with two keys, just opened), the video box
-/// offer and its prize, the treasure box, the busy overlay and the error popup; then the error screen
-/// of a start with content missing. <c>dotnet run --project tools/Pebblory.Tools -- shots</c> runs it;
-/// the files are numbered in the order of play. The pictures named in <see cref="ReadmePictures"/> are
+/// offer and its prize, the treasure box, the busy overlay and the error popup; then, back with twenty
+/// dollars, the wallet, its form with both tips and the confirmation of a withdrawal; last the error
+/// screen of a start with content missing. <c>dotnet run --project tools/Pebblory.Tools -- shots</c>
+/// runs it; the files are numbered in the order of play. The pictures named in <see cref="ReadmePictures"/> are
 /// also written at half size, unnumbered, into the README's folder when one is given.
 /// </summary>
 public static class ScreenshotTour
@@ -39,7 +40,9 @@ public static class ScreenshotTour
         try
         {
             Application.persistentDataPath = Path.Combine(scratch, "data", "Pebblory");
-            PlayTheGame(folder);
+            var userId = PlayTheGame(folder);
+            Reset();
+            ReturnWithTwentyDollars(folder, userId);
             Reset();
             Application.contentPath = BrokenContent(shippedContent, Path.Combine(scratch, "content"));
             Application.persistentDataPath = Path.Combine(scratch, "data-broken", "Pebblory");
@@ -99,7 +102,8 @@ public static class ScreenshotTour
         if (_readmeFolder != null && ReadmePictures.Contains(name)) host.Screenshot(Path.Combine(_readmeFolder, name + ".png"), scale: 0.5f);
     }
 
-    private static void PlayTheGame(string folder)
+    /// <summary>Plays as a new player; gives the account's id.</summary>
+    private static long PlayTheGame(string folder)
     {
         using var game = DesktopGame.Start(new DesktopGameOptions
         {
@@ -157,16 +161,14 @@ public static class ScreenshotTour
         host.RunFrames(45);
         Save(host, folder, "board-level-2");
 
-        // The player answers the cash-out lesson (and closes the cash-out window, where there is one), then pauses by the key.
+        // The player answers the cash-out lesson: the wallet, with the first win's cash, which the back key closes.
         var level2 = Window<GameWindow>(GameWindow.Name);
         if (GuideData.IsGuidingPaypel) Click(host, level2.btnPaypel.node);
         if (GuideData.IsGuidingPaypel) throw new TourException("the cash-out lesson did not end");
-        const string cashOut = "PaypelWindow";
-        if (ui.IsShowWindow(cashOut))
-        {
-            Back(host);
-            Until(host, () => Hidden(cashOut) && Settled(GameWindow.Name), "the board after the cash-out window");
-        }
+        Until(host, () => Settled(PaypelWindow.Name), "the wallet");
+        Save(host, folder, "wallet");
+        Back(host);
+        Until(host, () => Hidden(PaypelWindow.Name) && Settled(GameWindow.Name), "the board after the wallet");
 
         HintFromTheShopOrAVideo(host, folder);
 
@@ -199,6 +201,78 @@ public static class ScreenshotTour
         NetOverlay.ShowError(null);
         Until(host, () => Settled(NetErrorWindow.Name), "the error popup");
         Save(host, folder, "net-error");
+        return long.Parse(UserInfo.UserId, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The same player starts again some hundred levels later with twenty dollars more on the server
+    /// (written into the embedded server's database, as the wins would have) and cashes them out.
+    /// </summary>
+    private static void ReturnWithTwentyDollars(string folder, long userId)
+    {
+        GiveCash(userId, 2000);
+        using var game = DesktopGame.Start(new DesktopGameOptions
+        {
+            window = new HostOptions { audio = false },
+            host = new HostSettings { signInToken = "screenshot-tour", attributionUserType = 0 },
+        });
+        var host = game.host;
+        Until(host, () => Settled(MainWindow.Name) && UserInfo.Usd >= 2000, "home with twenty dollars");
+        host.RunFrames(30);
+        Click(host, Window<MainWindow>(MainWindow.Name).node.FindDeep("btnCash")!);
+        Until(host, () => Settled(PaypelWindow.Name), "the wallet with twenty dollars");
+        var wallet = Window<PaypelWindow>(PaypelWindow.Name);
+        Save(host, folder, "wallet-twenty-dollars");
+
+        Click(host, wallet.btnWithDraw.node);
+        host.RunFrames(5);
+        Save(host, folder, "wallet-form");
+        Click(host, wallet.btnOk2.node);
+        host.RunFrames(10);
+        Save(host, folder, "wallet-tip-empty");
+        TypeInto(host, wallet.accountInput2, "pebble.player@example.com");
+        TypeInto(host, wallet.emailInput2, "pebble.player@example");
+        TypeInto(host, wallet.nameInput, "Robin Stone");
+        host.RunFrames(130);   // the first tip has floated away
+        Click(host, wallet.btnOk2.node);
+        host.RunFrames(10);
+        Save(host, folder, "wallet-tip-address");
+        TypeInto(host, wallet.emailInput2, ".com");
+        host.RunFrames(130);
+        Click(host, wallet.btnOk2.node);
+        Until(host, () => wallet.gaRedeemSuccess.activeInHierarchy && Settled(PaypelWindow.Name), "the withdrawal's confirmation");
+        host.RunFrames(20);
+        Save(host, folder, "wallet-confirmation");
+        Click(host, wallet.btnGetIt.node);
+        Until(host, () => Hidden(PaypelWindow.Name) && Settled(MainWindow.Name), "home after the withdrawal");
+    }
+
+    private static void GiveCash(long userId, int cents)
+    {
+        var accounts = new Pebblory.Server.Accounts.SqliteAccountStore(EmbeddedServer.DatabasePath);
+        try
+        {
+            accounts.InitializeAsync().GetAwaiter().GetResult();
+            var account = accounts.LoadAsync(userId).GetAwaiter().GetResult() ?? throw new TourException($"account {userId} on the embedded server");
+            account.Usd += cents;
+            var saved = accounts.SaveAsync(account, new Pebblory.Server.Accounts.ReplayKey(System.Security.Cryptography.RandomNumberGenerator.GetBytes(12), 0))
+                .GetAwaiter().GetResult();
+            if (saved != Pebblory.Server.Accounts.SaveOutcome.Saved) throw new TourException("the account's cash was not stored: " + saved);
+        }
+        finally
+        {
+            accounts.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Clicks into a text field and types at the end of what it holds.</summary>
+    private static void TypeInto(RaylibHost host, InputField field, string text)
+    {
+        Click(host, field.node);
+        host.InjectKeyPress(KeyCode.End);
+        host.RunFrames(1);
+        host.InjectText(text);
+        host.RunFrames(2);
     }
 
     /// <summary>
