@@ -29,6 +29,22 @@ public sealed class WithdrawalOperatorTests(ServerFixture server)
     private async Task<long> PendingIdOfAsync(Player player) =>
         (long)(await _operator.ListAsync("pending")).Single(w => (long)w!["accountId"]! == long.Parse(player.UserId))!["id"]!;
 
+    /// <summary>A player who has just asked for twenty dollars, and the id of that pending withdrawal.</summary>
+    private async Task<(Player Player, long Id)> PendingWithdrawalAsync(string account = "player@example.com", string name = "")
+    {
+        var player = await PlayerWithTwentyDollarsAsync();
+        (await player.WithdrawAsync(0, account, "player@example.com", name)).Ok();
+        return (player, await PendingIdOfAsync(player));
+    }
+
+    /// <summary>A store of its own on the server's file, as another process (an operator's) has.</summary>
+    private async Task<SqliteAccountStore> OtherProcessStoreAsync()
+    {
+        var store = new SqliteAccountStore(server.DatabasePath);
+        await store.InitializeAsync();
+        return store;
+    }
+
     [Fact]
     public async Task A_withdrawal_pays_once_and_a_refusal_gives_the_amount_back()
     {
@@ -75,9 +91,7 @@ public sealed class WithdrawalOperatorTests(ServerFixture server)
     [Fact]
     public async Task A_paid_withdrawal_keeps_its_reference_and_cannot_be_refused_afterwards()
     {
-        var player = await PlayerWithTwentyDollarsAsync();
-        (await player.WithdrawAsync(0, "player@example.com", "player@example.com")).Ok();
-        var id = await PendingIdOfAsync(player);
+        var (player, id) = await PendingWithdrawalAsync();
 
         var paid = await _operator.RunAsync("pay", id.ToString(), "--reference", "PAYPAL-9X2", "--by", "bo");
         var refused = await _operator.RunAsync("refuse", id.ToString(), "--reason", "changed my mind", "--by", "cy");
@@ -96,14 +110,9 @@ public sealed class WithdrawalOperatorTests(ServerFixture server)
     [Fact]
     public async Task Two_operators_settling_at_the_same_moment_settle_each_withdrawal_once()
     {
-        var player = await PlayerWithTwentyDollarsAsync();
-        (await player.WithdrawAsync(0)).Ok();
-        var id = await PendingIdOfAsync(player);
-        // Two processes: each operator has a store of its own on the same file.
-        await using var first = new SqliteAccountStore(server.DatabasePath);
-        await using var second = new SqliteAccountStore(server.DatabasePath);
-        await first.InitializeAsync();
-        await second.InitializeAsync();
+        var (player, id) = await PendingWithdrawalAsync();
+        await using var first = await OtherProcessStoreAsync();
+        await using var second = await OtherProcessStoreAsync();
         var start = new TaskCompletionSource();
 
         var results = await Task.WhenAll(
@@ -131,11 +140,8 @@ public sealed class WithdrawalOperatorTests(ServerFixture server)
     [Fact]
     public async Task A_refusal_between_a_requests_load_and_its_save_is_kept_and_the_request_runs_again()
     {
-        var player = await PlayerWithTwentyDollarsAsync();
-        (await player.WithdrawAsync(0)).Ok();
-        var id = await PendingIdOfAsync(player);
-        await using var store = new SqliteAccountStore(server.DatabasePath);
-        await store.InitializeAsync();
+        var (player, id) = await PendingWithdrawalAsync();
+        await using var store = await OtherProcessStoreAsync();
         var loaded = (await store.LoadAsync(long.Parse(player.UserId)))!;
 
         await _operator.RunAsync("refuse", id.ToString(), "--reason", "test");
@@ -160,10 +166,8 @@ public sealed class WithdrawalOperatorTests(ServerFixture server)
     [Fact]
     public async Task The_table_shows_what_players_typed_without_its_control_characters_and_the_json_keeps_it_whole()
     {
-        var player = await PlayerWithTwentyDollarsAsync();
         var name = "Kim\u001b[2J\u202Eevil\u0007 민지";
-        (await player.WithdrawAsync(0, "acc\r\nPAID", "kim@example.kr", name)).Ok();
-        var id = await PendingIdOfAsync(player);
+        var (_, id) = await PendingWithdrawalAsync("acc\r\nPAID", name);
 
         var table = await _operator.RunAsync("list", "--status", "pending");
         var json = (await _operator.ListAsync()).Single(w => (long)w!["id"]! == id)!;

@@ -719,12 +719,8 @@ public sealed class ScreensTests : IDisposable
     public void The_screens_in_other_languages(string language, string country, string suffix)
     {
         LanguageData.DeviceLocale = () => (language, country);
-        var host = Window();
-        using (host)
+        Visit((host, ui) =>
         {
-            using var errors = new ErrorLog();
-            var gameErrors = GameErrors();
-            var ui = Interface();
             Progress(2, 9, 2, 9);
             ui.ShowWindow(MainWindow.Name);
             Settle(host, ui, MainWindow.Name);
@@ -778,6 +774,18 @@ public sealed class ScreensTests : IDisposable
             Settle(host, ui, QuitWindow.Name);
             host.RunFrames(30);
             host.Screenshot(Shot("quit-question-" + suffix));
+        });
+    }
+
+    /// <summary>A fresh window and interface for <paramref name="visit"/>; neither the engine nor the game may log an error meanwhile.</summary>
+    private static void Visit(Action<RaylibHost, UIManager> visit)
+    {
+        var host = Window();
+        using (host)
+        {
+            using var errors = new ErrorLog();
+            var gameErrors = GameErrors();
+            visit(host, Interface());
             Assert.Empty(errors.errors);
             Assert.Empty(gameErrors);
         }
@@ -797,12 +805,8 @@ public sealed class ScreensTests : IDisposable
     public void The_wallet_below_and_above_twenty_dollars_then_the_form_its_tips_and_the_confirmation(string language, string country, string suffix)
     {
         LanguageData.DeviceLocale = () => (language, country);
-        var host = Window();
-        using (host)
+        Visit((host, ui) =>
         {
-            using var errors = new ErrorLog();
-            var gameErrors = GameErrors();
-            var ui = Interface();
             Progress(1, 12, 1, 12);
             UserInfo.CurLevel = 12;
             UserInfo.passRewardInfo = new PassRewardInfo { Id = 12, This = 12, Type = PassRewardInfo.TypeCoin, Amount = 50, Multiple = 1, Next = 13 };
@@ -867,9 +871,7 @@ public sealed class ScreensTests : IDisposable
 
             host.InjectClick(PixelOf(host, ui, wallet.btnGetIt.node));
             Assert.True(host.RunUntil(() => wallet.DisplayState == DisplayState.Hide, 60));
-            Assert.Empty(errors.errors);
-            Assert.Empty(gameErrors);
-        }
+        });
     }
 
     /// <summary>Clicks into a text field and types at the end of what it holds.</summary>

@@ -156,10 +156,7 @@ public sealed class LevelStartTests : ScreensTest
         Assert.Equal(0, Board.shows);
 
         refuse = false;
-        var error = Window<NetErrorWindow>();
-        Settle(error);
-        Tap(error.btnRetry.node);
-        AwaitAnswer();
+        RetryFromErrorPopup();
         Frames(60);
 
         Assert.Equal(2, server.Requests.Count);

@@ -198,10 +198,7 @@ public sealed class PaypelWindowTests : ScreensTest
         Assert.Equal(2000, UserInfo.Usd);
 
         refuse = false;
-        var error = Window<NetErrorWindow>();
-        Settle(error);
-        Tap(error.btnRetry.node);
-        AwaitAnswer();
+        RetryFromErrorPopup();
 
         Assert.Equal(2, server.Requests.Count);
         static string Form(Net.ReceivedRequest r) =>

@@ -228,6 +228,15 @@ public abstract class ScreensTest : GameStateTest
         Callback("OnRewardedAdHidden", "true");
     }
 
+    /// <summary>Taps the retry of the error popup once it has settled, and delivers the answer of the request it repeats.</summary>
+    protected void RetryFromErrorPopup()
+    {
+        var error = Window<NetErrorWindow>();
+        Settle(error);
+        Tap(error.btnRetry.node);
+        AwaitAnswer();
+    }
+
     /// <summary>The analytics events handed to the host, as "name json".</summary>
     protected IEnumerable<string> Events => host.calls.Where(c => c.StartsWith("logEvent ", StringComparison.Ordinal)).Select(c => c["logEvent ".Length..]);
 

@@ -127,10 +127,7 @@ public sealed class SuccessWindowTests : ScreensTest
         Assert.Equal((1, 5, 3), (PlayerData.MaxMapId.Value, PlayerData.MaxLevelId.Value, PlayerData.GetMapLevelStar(1, 4)));
         Assert.Equal(0, UserInfo.Usd);
         refuse = false;
-        var error = Window<NetErrorWindow>();
-        Settle(error);
-        Tap(error.btnRetry.node);
-        AwaitAnswer();
+        RetryFromErrorPopup();
 
         Assert.Equal(2, server.Requests.Count);
         Assert.Equal(37, UserInfo.Usd);
