@@ -123,10 +123,11 @@ public sealed class PaypelWindowTests : ScreensTest
         Assert.Equal(service == null, Shown(wallet.gaPaypal));
         if (service != null)
         {
+            wallet.koreanIcon.sprite = null;   // the logo must come from the choice, not from the template
             Tap((service == PaypelWindow.Kakao ? wallet.toggleKakao : wallet.toggleNaver).node);
             Assert.True(Shown(wallet.gaPaypal) && !Shown(wallet.gaChoice));
             Assert.Equal((false, false), (wallet.toggleKakao.isOn, wallet.toggleNaver.isOn));
-            Assert.Equal(service == PaypelWindow.Kakao ? wallet.spKakao : wallet.spNaver, wallet.koreanIcon.sprite);
+            Assert.Equal(service == PaypelWindow.Kakao ? "LogoKakao" : "LogoNaver", wallet.koreanIcon.sprite?.name);
             Assert.Equal(service == PaypelWindow.Kakao ? PaypelWindow.KakaoPrompt : PaypelWindow.NaverPrompt, wallet.txtKoreanEmail.text);
         }
         FillForm(wallet, "acc-7", "kim@example.kr", "Kim");
