@@ -253,11 +253,13 @@ public static class ScreenshotTour
         try
         {
             accounts.InitializeAsync().GetAwaiter().GetResult();
-            var account = accounts.LoadAsync(userId).GetAwaiter().GetResult() ?? throw new TourException($"account {userId} on the embedded server");
-            account.Usd += cents;
-            var saved = accounts.SaveAsync(account, new Pebblory.Server.Accounts.ReplayKey(System.Security.Cryptography.RandomNumberGenerator.GetBytes(12), 0))
-                .GetAwaiter().GetResult();
-            if (saved != Pebblory.Server.Accounts.SaveOutcome.Saved) throw new TourException("the account's cash was not stored: " + saved);
+            var nonce = new Pebblory.Server.Accounts.ReplayKey(System.Security.Cryptography.RandomNumberGenerator.GetBytes(12), 0);
+            var given = accounts.UpdateAsync(userId, nonce, account =>
+            {
+                account.Usd += cents;
+                return Task.FromResult(new Pebblory.Server.Accounts.AccountChange<bool>(true, Pebblory.Server.Accounts.ChangeKind.Changed));
+            }).GetAwaiter().GetResult();
+            if (given.Status != Pebblory.Server.Accounts.UpdateStatus.Done) throw new TourException($"account {userId} on the embedded server: {given.Status}");
         }
         finally
         {

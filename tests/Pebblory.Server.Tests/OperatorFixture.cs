@@ -45,7 +45,8 @@ public sealed class Operator(ServerFixture server, string? databasePath = null)
     /// <summary>The server's store (SQLite file or PostgreSQL database) in a settings file of the operator's.</summary>
     private static string WriteSettings(ServerFixture server, string databasePath)
     {
-        var path = Path.Combine(Path.GetDirectoryName(server.DatabasePath)!, $"operator-{Guid.NewGuid():N}.json");
+        var folder = Directory.CreateDirectory(Path.GetDirectoryName(server.DatabasePath)!).FullName;
+        var path = Path.Combine(folder, $"operator-{Guid.NewGuid():N}.json");
         var settings = new { server.Settings.Store, DatabasePath = databasePath, server.Settings.ConnectionString };
         File.WriteAllText(path, JsonSerializer.Serialize(settings), Encoding.UTF8);
         return path;

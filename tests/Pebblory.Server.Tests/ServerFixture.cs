@@ -34,9 +34,7 @@ public sealed class ServerFixture : IAsyncLifetime, IAsyncDisposable
     public bool OnPostgres => Settings.UsesPostgres;
 
     /// <summary>The store the server writes, opened beside it for reading what it holds.</summary>
-    public Accounts.IAccountStore OpenStore() => OnPostgres
-        ? new Accounts.PostgresAccountStore(Settings.ConnectionString)
-        : new Accounts.SqliteAccountStore(DatabasePath);
+    public Accounts.IAccountStore OpenStore() => Accounts.AccountStores.Open(Settings);
 
     private Action<ServerSettings> _configure = _ => { };
     private Func<IAccountStore, IAccountStore> _wrapStore = store => store;

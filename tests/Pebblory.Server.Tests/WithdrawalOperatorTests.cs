@@ -38,9 +38,9 @@ public sealed class WithdrawalOperatorTests(ServerFixture server)
     }
 
     /// <summary>A store of its own on the server's file, as another process (an operator's) has.</summary>
-    private async Task<SqliteAccountStore> OtherProcessStoreAsync()
+    private async Task<IAccountStore> OtherProcessStoreAsync()
     {
-        var store = new SqliteAccountStore(server.DatabasePath);
+        var store = server.OpenStore();
         await store.InitializeAsync();
         return store;
     }
@@ -137,30 +137,50 @@ public sealed class WithdrawalOperatorTests(ServerFixture server)
         }
     }
 
+    /// <summary>
+    /// An operator refuses while a request of the same account is deciding. On SQLite the request
+    /// finds the account changed when it saves and decides again on the refunded account; on
+    /// PostgreSQL the refusal waits for the request's row lock. Either way both changes are kept.
+    /// </summary>
     [Fact]
-    public async Task A_refusal_between_a_requests_load_and_its_save_is_kept_and_the_request_runs_again()
+    public async Task A_refusal_during_a_request_of_the_same_account_loses_neither_change()
     {
         var (player, id) = await PendingWithdrawalAsync();
-        await using var store = await OtherProcessStoreAsync();
-        var loaded = (await store.LoadAsync(long.Parse(player.UserId)))!;
+        var accountId = long.Parse(player.UserId);
+        await using var requests = await OtherProcessStoreAsync();
+        await using var operatorStore = await OtherProcessStoreAsync();
+        Task<(SettleOutcome, WithdrawalRecord?)>? refusal = null;
+        var seen = new List<int>();
+        var strength = (await requests.LoadAsync(accountId))!.Strength;
 
-        await _operator.RunAsync("refuse", id.ToString(), "--reason", "test");
-        loaded.Strength--;
-        var stale = await store.SaveAsync(loaded, new ReplayKey([1, 2, 3, 4], long.MaxValue));
+        var outcome = await requests.UpdateAsync(accountId, new ReplayKey(Guid.NewGuid().ToByteArray()[..12], long.MaxValue), async account =>
+        {
+            seen.Add(account.Usd);
+            if (refusal == null)
+            {
+                refusal = operatorStore.SettleWithdrawalAsync(id, Settlement.Refused("race", "ana", 1));
+                await Task.WhenAny(refusal, Task.Delay(300));
+            }
+            account.Strength--;
+            return new AccountChange<int>(account.Usd, ChangeKind.Changed);
+        });
+        Assert.Equal(SettleOutcome.Settled, (await refusal!).Item1);
 
-        Assert.Equal(SaveOutcome.Conflict, stale);
-        Assert.Equal(2000, (await store.LoadAsync(loaded.Id))!.Usd);
-        // Spends racing a refusal through the server: every spend and the refusal count.
-        var account = (await store.LoadAsync(loaded.Id))!;
+        Assert.Equal(UpdateStatus.Done, outcome.Status);
+        Assert.Equal(server.OnPostgres ? [0] : [0, 2000], seen);
+        var stored = (await requests.LoadAsync(accountId))!;
+        Assert.Equal((2000, strength - 1), (stored.Usd, stored.Strength));
+
+        // Spends racing a second refusal through the server: every spend and the refusal count.
         (await player.WithdrawAsync(1)).Ok();
         var second = await PendingIdOfAsync(player);
         var spends = Enumerable.Range(0, 4).Select(_ => player.SpendAsync(player.Registration.Json["LvRwd"]!["Id"]!.GetValue<int>())).ToList();
-        var refusal = _operator.RunAsync("refuse", second.ToString(), "--reason", "race");
+        var operatorRun = _operator.RunAsync("refuse", second.ToString(), "--reason", "race");
         await Task.WhenAll(spends);
-        Assert.Equal(WithdrawalCommands.Done, (await refusal).Code);
+        Assert.Equal(WithdrawalCommands.Done, (await operatorRun).Code);
         var state = await player.StateAsync();
         Assert.Equal(2000, Int(state, "Usd"));
-        Assert.Equal(account.Strength - spends.Count(s => s.Result.Status == HttpStatusCode.OK), Int(state, "Strength"));
+        Assert.Equal(stored.Strength - spends.Count(s => s.Result.Status == HttpStatusCode.OK), Int(state, "Strength"));
     }
 
     [Fact]
@@ -215,13 +235,14 @@ public sealed class WithdrawalOperatorTests(ServerFixture server)
         var twoLines = await _operator.RunAsync("pay", "1", "--reference", "PP-1\nPAID ALL");
         var unknown = await _operator.RunAsync("pay", "999999", "--reference", "PP-1");
         var missing = Path.Combine(Path.GetDirectoryName(server.DatabasePath)!, "no-such.db");
-        var elsewhere = await _operator.RunAsync("list", "--settings", new Operator(missing, server.Clock).SettingsPath);
+        var elsewhere = await _operator.RunAsync("list", "--settings", new Operator(server, missing).SettingsPath);
 
         Assert.Equal(WithdrawalCommands.BadUsage, twoLines.Code);
         Assert.Equal(WithdrawalCommands.NotFound, unknown.Code);
         Assert.Contains("There is no withdrawal 999999.", unknown.Error);
+        Assert.False(File.Exists(missing));
+        if (server.OnPostgres) return;   // the settings name no file there
         Assert.Equal(WithdrawalCommands.BadUsage, elsewhere.Code);
         Assert.Contains("There is no database at", elsewhere.Error);
-        Assert.False(File.Exists(missing));
     }
 }

@@ -7,7 +7,7 @@ namespace Pebblory.Server.Accounts;
 /// through the same store from a process of their own, at any moment, without losing a change of
 /// either side.
 /// </summary>
-public interface IAccountStore
+public interface IAccountStore : IAsyncDisposable
 {
     /// <summary>
     /// Brings the schema up to date (see <see cref="SchemaMigrations"/>); refuses a database whose

@@ -69,7 +69,7 @@ public static class WithdrawalCommands
             return BadUsage;
         }
 
-        var store = AccountStores.Open(settings);
+        await using var store = AccountStores.Open(settings);
         try
         {
             await store.InitializeAsync(ct);
@@ -81,10 +81,6 @@ public static class WithdrawalCommands
         {
             await context.Error.WriteLineAsync($"The database {settings.DatabaseDescription()} failed: {e.Message}");
             return BadUsage;
-        }
-        finally
-        {
-            if (store is IAsyncDisposable disposable) await disposable.DisposeAsync();
         }
     }
 
