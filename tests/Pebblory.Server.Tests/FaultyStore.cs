@@ -7,9 +7,9 @@ namespace Pebblory.Server.Tests;
 /// <summary>
 /// Stands in front of the real store: counts every call by method name and, while <see cref="Fault"/>
 /// names an exception for a method, throws it from that method instead of calling through. Built as a
-/// proxy, so it follows the store's interface as it grows.
+/// proxy, so it follows the store's interface as it grows (disposing it disposes the real store).
 /// </summary>
-public class FaultyStore : DispatchProxy, IAsyncDisposable
+public class FaultyStore : DispatchProxy
 {
     private IAccountStore _inner = null!;
 
@@ -46,6 +46,4 @@ public class FaultyStore : DispatchProxy, IAsyncDisposable
             throw e.InnerException;
         }
     }
-
-    public ValueTask DisposeAsync() => _inner is IAsyncDisposable disposable ? disposable.DisposeAsync() : ValueTask.CompletedTask;
 }
