@@ -75,6 +75,13 @@ public sealed class PaypelWindow : UIBaseWindow
 
     private static bool IsKorean => LanguageData.CurLanguage == Language.Korean;
 
+    /// <summary>The back key takes the way back of the panel on show: from the choice and the form to the balance, else out.</summary>
+    public override Button? BackButton =>
+        gaChoice.activeSelf ? btnCloseChoice
+        : gaPaypal.activeSelf ? btnClosePaypal
+        : gaRedeemSuccess.activeSelf ? btnCloseRedeem
+        : btnCloseWallet;
+
     public override void Init(AnimatorUpdateMode animatorUpdate)
     {
         base.Init(animatorUpdate);

@@ -233,6 +233,33 @@ public sealed class PaypelWindowTests : ScreensTest
         Assert.False(Shown(wallet.gaWallet));
     }
 
+    [Fact]
+    public void The_back_key_leaves_the_choice_and_the_form_for_the_balance_and_then_closes_the_window()
+    {
+        Locale("KO", "KR");
+        UserInfo.Usd = 2000;
+        var wallet = Open<PaypelWindow>();
+        bool PressBack()
+        {
+            var taken = Pebblory.Engine.Application.backButtonHandler!();
+            Frames(1);
+            return taken;
+        }
+
+        Tap(wallet.btnWithDraw.node);
+        Assert.True(PressBack());
+        Assert.True(Shown(wallet.gaWallet) && !Shown(wallet.gaChoice));
+        Tap(wallet.btnWithDraw.node);
+        Tap(wallet.toggleKakao.node);
+        Assert.True(PressBack());
+        Assert.True(Shown(wallet.gaWallet) && !Shown(wallet.gaPaypal));
+        Assert.True(PressBack());
+        Frames(30);
+
+        Assert.False(IsShown(PaypelWindow.Name));
+        Assert.Empty(server.Requests);
+    }
+
     [Theory]
     [InlineData("get it")]
     [InlineData("close")]
