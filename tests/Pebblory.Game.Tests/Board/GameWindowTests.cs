@@ -107,7 +107,7 @@ public sealed class GameWindowTests : BoardTest
 
         Assert.True(Application.backButtonHandler!());
 
-        Assert.Equal(1, rig["PauseWindow"].shows);
+        Assert.Equal(1, rig[PauseWindow.Name].shows);
         var paused = rig.window.starTimer.starTime;
         engine.StepFrames(30, WindowRig.Frame);
         Assert.Equal(paused, rig.window.starTimer.starTime);

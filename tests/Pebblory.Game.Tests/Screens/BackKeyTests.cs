@@ -48,7 +48,7 @@ public sealed class BackKeyTests : ScreensTest
         Settle(map);
         Assert.False(IsShown(LevelWindow.Name));
 
-        ui.ShowWindow("GameWindow", new WindowParameter(GameWindow.ShowState.Start));
+        ui.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
         Open<PauseWindow>();
         Assert.True(PressBack());
         Assert.False(IsShown(PauseWindow.Name));
@@ -64,7 +64,7 @@ public sealed class BackKeyTests : ScreensTest
         // An old level of an organic player: the level-end windows ask the server nothing.
         UserInfo.N1 = 1;
         Progress(3, 1, 1, 1);
-        ui.ShowWindow("GameWindow", new WindowParameter(GameWindow.ShowState.Start));
+        ui.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
         ui.ShowWindow(name, name == SuccessWindow.Name ? new WindowParameter(2) : null);
         var window = ui.GetWindow(name)!;
         Settle(window);

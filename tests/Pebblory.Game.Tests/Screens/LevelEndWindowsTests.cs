@@ -109,7 +109,7 @@ public sealed class LevelEndWindowsTests : ScreensTest
     [InlineData(PauseButton.Sound, SoundController.SoundKey)]
     public void The_music_and_sound_buttons_switch_the_stored_switch_and_show_it_until_switched_back(PauseButton button, string storeKey)
     {
-        ui.ShowWindow("GameWindow", new WindowParameter(GameWindow.ShowState.Start));
+        ui.ShowWindow(GameWindow.Name, new WindowParameter(GameWindow.ShowState.Start));
         var pause = Open<PauseWindow>();
         var (tapped, icon, otherIcon) = button == PauseButton.Music
             ? (pause.btnMusic, pause.imgMusicIcon, pause.imgSoundIcon) : (pause.btnSound, pause.imgSoundIcon, pause.imgMusicIcon);
