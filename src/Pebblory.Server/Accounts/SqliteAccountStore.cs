@@ -74,7 +74,15 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
     private const string InsertNonceSql =
         "INSERT INTO seen_nonces (nonce, expires_ms) VALUES (@nonce, @expires) ON CONFLICT (nonce) DO NOTHING";
 
+    /// <summary>How many accounts and token hashes this process keeps at most before it starts again.</summary>
+    private const int KeptEntries = 100_000;
+
     private readonly string _connectionString;
+    // Each read on a connection of its own starts on a cold page cache (the writer changed the file since),
+    // so what this process stored is kept: the account as last stored (every save checks its revision in
+    // the database, so a copy another process outdated is never stored over) and the token hashes.
+    private readonly KeptById<Account> _accounts = new(KeptEntries);
+    private readonly KeptById<byte[]> _tokenHashes = new(KeptEntries);
     private readonly AccountLocks _locks = new();
     private readonly ConcurrentBag<Reader> _readers = [];
     private SqliteConnection? _writerConnection;
@@ -151,13 +159,19 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
             return command.ExecuteScalar() is long id ? id : (long?)null;
         });
 
-    public Task<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default) =>
-        ReadAsync(r =>
+    public Task<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default)
+    {
+        // A token hash never changes once stored: kept after the first look.
+        if (_tokenHashes.TryGetValue(accountId, out var known)) return Task.FromResult<byte[]?>(known);
+        return ReadAsync(r =>
         {
             var command = r.Command("SELECT token_hash FROM accounts WHERE id = @id");
             command.Parameters.AddWithValue("@id", accountId);
-            return command.ExecuteScalar() as byte[];
+            var hash = command.ExecuteScalar() as byte[];
+            if (hash != null) _tokenHashes.Set(accountId, hash);
+            return hash;
         });
+    }
 
     public Task<Account?> LoadAsync(long accountId, CancellationToken ct = default) => ReadAsync(r => Load(r, accountId));
 
@@ -183,18 +197,34 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
         {
             for (var attempt = 1; ; attempt++)
             {
-                var account = await LoadAsync(accountId, ct);
+                // The copy this process stored last, unless it proved stale: the save checks the revision anyway.
+                Account? kept = null;
+                var fromKept = attempt == 1 && _accounts.TryGetValue(accountId, out kept);
+                var account = fromKept ? kept! with { } : await LoadAsync(accountId, ct);
                 if (account == null) return UpdateOutcome<T>.NotFound;
                 var change = await decide(account);
-                if (change.Kind == ChangeKind.Refused) return UpdateOutcome<T>.Done(change.Result);
+                if (change.Kind == ChangeKind.Refused)
+                {
+                    // A refusal stores nothing, so nothing would check the copy: refuse only on the stored account.
+                    if (!fromKept) return UpdateOutcome<T>.Done(change.Result);
+                    _accounts.Forget(accountId);
+                    continue;
+                }
                 try
                 {
                     var fresh = await Writer.WriteAsync(statements => Store(statements, replay, account, change));
+                    if (fresh) _accounts.Set(accountId, change.Kind == ChangeKind.Changed ? account with { Revision = account.Revision + 1 } : account);
                     return fresh ? UpdateOutcome<T>.Done(change.Result) : UpdateOutcome<T>.Replay;
                 }
                 catch (AccountChangedElsewhereException) when (attempt < MaxAttempts)
                 {
                     // Undone with its savepoint, nonce included: decide again on the account as it is now.
+                    _accounts.Forget(accountId);
+                }
+                catch
+                {
+                    _accounts.Forget(accountId);
+                    throw;
                 }
             }
         }
@@ -203,7 +233,14 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
     private static bool Store<T>(GroupCommitWriter.Statements statements, ReplayKey replay, Account account, AccountChange<T> change)
     {
         if (!TryInsertNonce(statements, replay)) return false;
-        if (change.Kind == ChangeKind.Unchanged) return true;
+        if (change.Kind == ChangeKind.Unchanged)
+        {
+            // Nothing to store, but the answer must not come from a copy another process has outdated.
+            var revision = statements.Command("SELECT revision FROM accounts WHERE id = @id");
+            revision.Parameters.AddWithValue("@id", account.Id);
+            if (revision.ExecuteScalar() is not long stored || stored != account.Revision) throw new AccountChangedElsewhereException(account.Id);
+            return true;
+        }
         var update = statements.Command(AccountRow.UpdateSql);
         AccountRow.Bind(update, account);
         AccountRow.BindKey(update, account);
@@ -349,5 +386,31 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
             foreach (var command in _commands.Values) command.Dispose();
             _connection.Dispose();
         }
+    }
+}
+
+/// <summary>Values kept by id, at most a given number: past it they are all let go and kept anew.</summary>
+internal sealed class KeptById<T>(int capacity) where T : class
+{
+    private readonly ConcurrentDictionary<long, T> _values = new();
+    private int _count;
+
+    public bool TryGetValue(long id, out T value) => _values.TryGetValue(id, out value!);
+
+    public void Set(long id, T value)
+    {
+        if (_values.TryAdd(id, value))
+        {
+            if (Interlocked.Increment(ref _count) <= capacity) return;
+            _values.Clear();
+            Interlocked.Exchange(ref _count, 0);
+            return;
+        }
+        _values[id] = value;
+    }
+
+    public void Forget(long id)
+    {
+        if (_values.TryRemove(id, out _)) Interlocked.Decrement(ref _count);
     }
 }
