@@ -32,6 +32,11 @@ public sealed class LoadRun(LoadOptions options, IReadOnlyList<Uri> servers, Sea
         output.WriteLine();
         output.WriteLine($"{"endpoint",-8} {"requests",9} {"ok",9} {"refused",8} {"errors",7} {"req/s",9} {"p50 ms",8} {"p99 ms",8}");
         foreach (var s in _stats.Values) output.WriteLine(s.Line(seconds));
+        foreach (var s in _stats.Values)
+        {
+            if (s.FirstRefusal != null) output.WriteLine($"  {s.Name} first refusal: {s.FirstRefusal}");
+            if (s.FirstError != null) output.WriteLine($"  {s.Name} first error: {s.FirstError}");
+        }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{"all",-8} {_stats.Values.Sum(s => s.Count),9} {"",9} {"",8} {_stats.Values.Sum(s => s.Errors),7} {_stats.Values.Sum(s => s.Count) / seconds,9:0}"));
 
@@ -174,8 +179,14 @@ public sealed class LoadRun(LoadOptions options, IReadOnlyList<Uri> servers, Sea
 /// <summary>Counts and latencies of one endpoint; each client adds to it under its lock.</summary>
 public sealed class EndpointStats(string name)
 {
+    public string Name => name;
+
     private readonly List<double> _latencies = [];
     private int _ok, _refused, _errors;
+
+    /// <summary>The first refusal and the first error, as answered, to tell a run's trouble at a glance.</summary>
+    public string? FirstRefusal { get; private set; }
+    public string? FirstError { get; private set; }
 
     public int Count { get { lock (_latencies) return _latencies.Count; } }
     public int Errors => _errors;
@@ -186,8 +197,16 @@ public sealed class EndpointStats(string name)
         {
             _latencies.Add(answer.Milliseconds);
             if (answer.Ok) _ok++;
-            else if (answer.Status is 0 or >= 500) _errors++;
-            else _refused++;
+            else if (answer.Status is 0 or >= 500)
+            {
+                _errors++;
+                FirstError ??= $"{answer.Status} {answer.Body}";
+            }
+            else
+            {
+                _refused++;
+                FirstRefusal ??= $"{answer.Status} {answer.Body}";
+            }
         }
     }
 
