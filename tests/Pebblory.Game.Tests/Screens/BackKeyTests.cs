@@ -122,4 +122,33 @@ public sealed class BackKeyTests : ScreensTest
         Assert.True(PressBack());
         Settle(home);
     }
+
+    public static TheoryData<string> Popups() =>
+    [
+        ShopWindow.Name, PropWindow.Name, PaypelWindow.Name, ThemeWindow.Name, UnlockThemeWindow.Name, SettingWindow.Name,
+        RateUsWindow.Name, PotWindow.Name, VideoRewardWindow.Name, VideoBoxRewardWindow.Name, TreasureBoxRewardWindow.Name,
+    ];
+
+    [Theory]
+    [MemberData(nameof(Popups))]
+    public void On_any_popup_over_home_the_key_leaves_a_touchable_screen_and_never_quits(string name)
+    {
+        var home = Open<MainWindow>();
+        object? content = name switch
+        {
+            PropWindow.Name => new PropReward(PropType.Undo, 1),
+            UnlockThemeWindow.Name => 2,
+            _ => null,
+        };
+        ui.ShowWindow(name, content == null ? null : new WindowParameter(content));
+        Settle(ui.GetWindow(name)!);
+
+        for (var press = 0; press < 3; press++)
+        {
+            PressBack();
+            Assert.True(engine.StepUntil(() => new[] { name, MainWindow.Name, QuitWindow.Name, PropWindow.Name }.Any(WindowSettling.Settled), 300, Frame),
+                $"after Esc {press + 1} on {name} no window could be touched");
+        }
+        Assert.Equal(0, _quits);
+    }
 }
