@@ -19,6 +19,10 @@ internal static class AccountRow
         $"UPDATE accounts SET {string.Join(", ", ColumnNames.Skip(1).Select(c => $"{c} = @{c}"))}, revision = revision + 1 " +
         "WHERE id = @id AND revision = @revision";
 
+    /// <summary>Remembers a request's nonce; no row when it was seen before.</summary>
+    public const string InsertNonceSql =
+        "INSERT INTO seen_nonces (nonce, expires_ms) VALUES (@nonce, @expires) ON CONFLICT (nonce) DO NOTHING";
+
     public static readonly string SelectSql = $"SELECT id, {Columns}, revision FROM accounts WHERE id = @id";
 
     public const string InsertWithdrawalSql = """

@@ -72,9 +72,6 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
     // Any fixed number: the servers starting on one database take turns on it to migrate.
     private const long MigrationLockKey = 0x5065_6262_6c6f_7279;
 
-    private const string InsertNonceSql =
-        "INSERT INTO seen_nonces (nonce, expires_ms) VALUES (@nonce, @expires) ON CONFLICT (nonce) DO NOTHING";
-
     private readonly NpgsqlDataSource _data;
 
     public PostgresAccountStore(string connectionString)
@@ -241,7 +238,7 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
 
     private static async Task<bool> TryInsertNonceAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, ReplayKey replay, CancellationToken ct)
     {
-        await using var command = new NpgsqlCommand(InsertNonceSql, connection, transaction);
+        await using var command = new NpgsqlCommand(AccountRow.InsertNonceSql, connection, transaction);
         command.Parameters.AddWithValue("nonce", replay.Nonce);
         command.Parameters.AddWithValue("expires", replay.ExpiresMs);
         return await command.ExecuteNonQueryAsync(ct) == 1;

@@ -71,9 +71,6 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
             """),
     ];
 
-    private const string InsertNonceSql =
-        "INSERT INTO seen_nonces (nonce, expires_ms) VALUES (@nonce, @expires) ON CONFLICT (nonce) DO NOTHING";
-
     /// <summary>How many accounts and token hashes this process keeps at most before it starts again.</summary>
     private const int KeptEntries = 100_000;
 
@@ -324,7 +321,7 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
 
     private static bool TryInsertNonce(GroupCommitWriter.Statements statements, ReplayKey replay)
     {
-        var command = statements.Command(InsertNonceSql);
+        var command = statements.Command(AccountRow.InsertNonceSql);
         command.Parameters.AddWithValue("@nonce", replay.Nonce);
         command.Parameters.AddWithValue("@expires", replay.ExpiresMs);
         return command.ExecuteNonQuery() == 1;
