@@ -30,8 +30,14 @@ public class LoopbackBenchmarks
     private bool _ownCluster;
 
     /// <summary>Store, instances and players in flight.</summary>
-    [Params("Sqlite 1", "Sqlite 32", "PostgreSQL 32", "PostgreSQL x2 32")]
+    [ParamsSource(nameof(Setups))]
     public string Setup { get; set; } = "Sqlite 32";
+
+    /// <summary>Every setup, or those PEBBLORY_BENCH_SETUPS names (separated by commas).</summary>
+    public static IEnumerable<string> Setups() =>
+        Environment.GetEnvironmentVariable("PEBBLORY_BENCH_SETUPS") is { Length: > 0 } chosen
+            ? chosen.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            : ["Sqlite 1", "Sqlite 32", "PostgreSQL 32", "PostgreSQL x2 32"];
 
     private int InFlight => int.Parse(Setup[(Setup.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
 

@@ -65,5 +65,8 @@ public sealed record Account
     public bool IsCashMode => Mode == 0;
 }
 
-/// <summary>What identifies a sealed body for replay detection, and until when it must be remembered.</summary>
-public readonly record struct ReplayKey(byte[] Nonce, long ExpiresMs);
+/// <summary>
+/// What identifies a sealed body for replay detection: its envelope's nonce and its own "Ts". A body
+/// is accepted only while its Ts is within the allowed skew, so the pair need be kept no longer.
+/// </summary>
+public readonly record struct ReplayKey(byte[] Nonce, long Ts);

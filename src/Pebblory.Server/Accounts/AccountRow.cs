@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 
 namespace Pebblory.Server.Accounts;
@@ -5,23 +6,70 @@ namespace Pebblory.Server.Accounts;
 /// <summary>The accounts table's columns, shared by the stores: how an account is bound to a statement and read back.</summary>
 internal static class AccountRow
 {
-    public const string Columns =
-        "token_hash, mode, country, created_ms, level, usd, strength, strength_since_ms, video_day, videos_used, " +
-        "gcount, reward_type, reward_amount, login_day, login_days, wheel_day, wheel_spins_used, wheel_id, wheel_index, interstitials";
+    /// <summary>Every stored field of an account but its id and revision, in the columns' order.</summary>
+    private static readonly (string Column, Func<Account, object> Value)[] Fields =
+    [
+        ("token_hash", a => a.TokenHash),
+        ("mode", a => a.Mode),
+        ("country", a => a.Country),
+        ("created_ms", a => a.CreatedMs),
+        ("level", a => a.Level),
+        ("usd", a => a.Usd),
+        ("strength", a => a.Strength),
+        ("strength_since_ms", a => a.StrengthSinceMs),
+        ("video_day", a => a.VideoDay),
+        ("videos_used", a => a.VideosUsed),
+        ("gcount", a => a.GCount),
+        ("reward_type", a => a.RewardType),
+        ("reward_amount", a => a.RewardAmount),
+        ("login_day", a => a.LoginDay),
+        ("login_days", a => a.LoginDays),
+        ("wheel_day", a => a.WheelDay),
+        ("wheel_spins_used", a => a.WheelSpinsUsed),
+        ("wheel_id", a => a.WheelId),
+        ("wheel_index", a => a.WheelIndex),
+        ("interstitials", a => a.Interstitials),
+    ];
 
-    private static readonly string[] ColumnNames = Columns.Split(", ");
+    public static readonly string Columns = string.Join(", ", Fields.Select(f => f.Column));
+
+    private static readonly string[] ParameterNames = Fields.Select(f => "@" + f.Column).ToArray();
 
     public static readonly string InsertSql =
-        $"INSERT INTO accounts ({Columns}) VALUES ({string.Join(", ", ColumnNames.Select(c => "@" + c))}) RETURNING id";
+        $"INSERT INTO accounts ({Columns}) VALUES ({string.Join(", ", ParameterNames)}) RETURNING id";
 
-    /// <summary>Stores the account if it is still at the revision it was loaded with (bind <see cref="BindKey"/>); one row, or none.</summary>
-    public static readonly string UpdateSql =
-        $"UPDATE accounts SET {string.Join(", ", ColumnNames.Skip(1).Select(c => $"{c} = @{c}"))}, revision = revision + 1 " +
-        "WHERE id = @id AND revision = @revision";
+    private static readonly ConcurrentDictionary<ulong, string> UpdateSqls = new();
 
-    /// <summary>Remembers a request's nonce; no row when it was seen before.</summary>
+    /// <summary>The fields a rule changed, one bit per field, for <see cref="UpdateSql"/> and <see cref="BindChanged"/>.</summary>
+    public static ulong Changed(Account before, Account after)
+    {
+        ulong changed = 0;
+        for (var i = 0; i < Fields.Length; i++)
+            if (!Equals(Fields[i].Value(before), Fields[i].Value(after)))
+                changed |= 1UL << i;
+        return changed;
+    }
+
+    /// <summary>
+    /// Stores the <paramref name="changed"/> fields if the account is still at the revision it was
+    /// loaded with (bind <see cref="BindChanged"/> and <see cref="BindKey"/>); one row, or none. A
+    /// request changes two or three fields: binding and writing only those is most of a save's cost.
+    /// </summary>
+    public static string UpdateSql(ulong changed) => UpdateSqls.GetOrAdd(changed, mask =>
+    {
+        var sets = Fields.Select((f, i) => (f.Column, i)).Where(f => (mask & (1UL << f.i)) != 0).Select(f => $"{f.Column} = {ParameterNames[f.i]}");
+        return $"UPDATE accounts SET {string.Join(", ", sets.Append("revision = revision + 1"))} WHERE id = @id AND revision = @revision";
+    });
+
+    /// <summary>
+    /// Remembers a request's nonce; no row when it was seen before. The key is the sealed body's own
+    /// "Ts" with its nonce, so a replayed body brings the same pair.
+    /// </summary>
     public const string InsertNonceSql =
-        "INSERT INTO seen_nonces (nonce, expires_ms) VALUES (@nonce, @expires) ON CONFLICT (nonce) DO NOTHING";
+        "INSERT INTO seen_nonces (ts_ms, nonce) VALUES (@ts, @nonce) ON CONFLICT (ts_ms, nonce) DO NOTHING";
+
+    /// <summary>Forgets the nonces of requests older than any still accepted (bind <c>@oldest</c>).</summary>
+    public const string PurgeNoncesSql = "DELETE FROM seen_nonces WHERE ts_ms < @oldest";
 
     public static readonly string SelectSql = $"SELECT id, {Columns}, revision FROM accounts WHERE id = @id";
 
@@ -60,26 +108,15 @@ internal static class AccountRow
 
     public static void Bind(DbCommand command, Account a)
     {
-        Add(command, "@token_hash", a.TokenHash);
-        Add(command, "@mode", a.Mode);
-        Add(command, "@country", a.Country);
-        Add(command, "@created_ms", a.CreatedMs);
-        Add(command, "@level", a.Level);
-        Add(command, "@usd", a.Usd);
-        Add(command, "@strength", a.Strength);
-        Add(command, "@strength_since_ms", a.StrengthSinceMs);
-        Add(command, "@video_day", a.VideoDay);
-        Add(command, "@videos_used", a.VideosUsed);
-        Add(command, "@gcount", a.GCount);
-        Add(command, "@reward_type", a.RewardType);
-        Add(command, "@reward_amount", a.RewardAmount);
-        Add(command, "@login_day", a.LoginDay);
-        Add(command, "@login_days", a.LoginDays);
-        Add(command, "@wheel_day", a.WheelDay);
-        Add(command, "@wheel_spins_used", a.WheelSpinsUsed);
-        Add(command, "@wheel_id", a.WheelId);
-        Add(command, "@wheel_index", a.WheelIndex);
-        Add(command, "@interstitials", a.Interstitials);
+        for (var i = 0; i < Fields.Length; i++) Add(command, ParameterNames[i], Fields[i].Value(a));
+    }
+
+    /// <summary>The <paramref name="changed"/> fields of the account, for <see cref="UpdateSql"/>.</summary>
+    public static void BindChanged(DbCommand command, Account a, ulong changed)
+    {
+        for (var i = 0; i < Fields.Length; i++)
+            if ((changed & (1UL << i)) != 0)
+                Add(command, ParameterNames[i], Fields[i].Value(a));
     }
 
     public static void BindWithdrawal(DbCommand command, Withdrawal w)

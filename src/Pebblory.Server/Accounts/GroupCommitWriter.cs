@@ -8,8 +8,8 @@ namespace Pebblory.Server.Accounts;
 /// way wait in a queue and go into the next transaction together, so one commit serves many requests.
 /// There is no writer thread: the request that finds nobody committing becomes the leader and commits
 /// the queue itself, again and again until it is empty, so a lone request pays no thread switch and a
-/// crowd shares commits. Each write runs inside its own savepoint (a write that fails rolls back
-/// alone) and is reported done only after the transaction that holds it has committed.
+/// crowd shares commits. A write that fails rolls back alone (the crowd is then written again with a
+/// savepoint each), and each is reported done only after the transaction that holds it has committed.
 /// </summary>
 internal sealed class GroupCommitWriter : IAsyncDisposable
 {
@@ -20,14 +20,32 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private readonly ConcurrentQueue<Job> _queue = new();
     private readonly Dictionary<string, SqliteCommand> _commands = [];
     private readonly List<Job> _batch = new(MaxBatch);
+    private readonly SqliteCommand _dataVersion;
+    private long _lastDataVersion;
+    private long _generation;
     private int _leading;
     private bool _disposed;
     private long _commits;
 
-    public GroupCommitWriter(SqliteConnection connection) => _connection = connection;
+    public GroupCommitWriter(SqliteConnection connection)
+    {
+        _connection = connection;
+        _dataVersion = connection.CreateCommand();
+        _dataVersion.CommandText = "PRAGMA data_version";
+        _lastDataVersion = (long)_dataVersion.ExecuteScalar()!;
+    }
 
     /// <summary>How many transactions have committed (for tests and the load tool's report).</summary>
     public long Commits => Interlocked.Read(ref _commits);
+
+    /// <summary>
+    /// Moves on whenever the database may hold a change this writer's callers did not make under their
+    /// own locks: each transaction asks SQLite whether another connection (another process, say)
+    /// committed since the last one, and <see cref="Statements.ChangedBesideTheLocks"/> marks a change
+    /// made here. A copy of a row read while the generation was g still matches the database in any
+    /// later transaction that finds the generation at g.
+    /// </summary>
+    public long Generation => Interlocked.Read(ref _generation);
 
     /// <summary>Queues a write; the task ends once it is durable (or with the error that undid it).</summary>
     public Task<T> WriteAsync<T>(Func<Statements, T> write)
@@ -72,24 +90,61 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             await Task.Yield();
         }
         foreach (var command in _commands.Values) await command.DisposeAsync();
+        await _dataVersion.DisposeAsync();
     }
 
+    public static long PBatches, PJobs, PTicksAll, PBegin, PRun, PCommit, PMaxCommit;
+    static GroupCommitWriter() { AppDomain.CurrentDomain.ProcessExit += (_, _) => Console.WriteLine($"batches {PBatches} jobs {PJobs} avg {PJobs/(double)Math.Max(1,PBatches):0.0} all {PTicksAll/1e6:0}ms begin {PBegin/1e6:0} run {PRun/1e6:0} commit {PCommit/1e6:0} maxcommit {PMaxCommit/1e3:0}us"); }
     private void Commit(List<Job> batch)
     {
-        SqliteTransaction transaction;
-        try
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PBatches++; PJobs += batch.Count;
+        try { CommitY(batch); } finally { PTicksAll += System.Diagnostics.Stopwatch.GetTimestamp() - t0; }
+    }
+    private void CommitY(List<Job> batch)
+    {
+        // Writes rarely fail: a crowd goes into one transaction as it is, and only when one of them
+        // fails is the crowd undone and written again with a savepoint each, so that it fails alone.
+        if (batch.Count > 1 && TryCommitTogether(batch)) return;
+        CommitEachInItsSavepoint(batch);
+    }
+
+    /// <summary>True when the batch is done (committed, or failed as a whole); false when a write failed and all was undone.</summary>
+    private bool TryCommitTogether(List<Job> batch)
+    {
+        var b0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (Begin(batch) is not { } transaction) return true;
+        PBegin += System.Diagnostics.Stopwatch.GetTimestamp() - b0;
+        using (transaction)
         {
-            transaction = _connection.BeginTransaction();
+            var statements = new Statements(this, transaction);
+            foreach (var job in batch)
+            {
+                try
+                {
+                    var r0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    job.Run(statements);
+                    PRun += System.Diagnostics.Stopwatch.GetTimestamp() - r0;
+                }
+                catch
+                {
+                    transaction.Rollback();
+                    return false;
+                }
+            }
+            if (!TryCommit(transaction, batch)) return true;
         }
-        catch (Exception e)
-        {
-            foreach (var job in batch) job.Fail(e);
-            return;
-        }
-        var statements = new Statements(this, transaction);
+        foreach (var job in batch) job.Complete();
+        return true;
+    }
+
+    private void CommitEachInItsSavepoint(List<Job> batch)
+    {
+        if (Begin(batch) is not { } transaction) return;
         var written = new List<Job>(batch.Count);
         using (transaction)
         {
+            var statements = new Statements(this, transaction);
             // A write alone needs no savepoint: should it fail, the whole transaction is its own.
             var alone = batch.Count == 1;
             foreach (var job in batch)
@@ -114,23 +169,59 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
                     job.Fail(e);
                 }
             }
-            try
-            {
-                transaction.Commit();
-                Interlocked.Increment(ref _commits);
-            }
-            catch (Exception e)
-            {
-                foreach (var job in written) job.Fail(e);
-                return;
-            }
+            if (!TryCommit(transaction, written)) return;
         }
         foreach (var job in written) job.Complete();
+    }
+
+    /// <summary>A transaction holding the database's write lock, with <see cref="Generation"/> brought up to date; null when none could begin (the batch then failed).</summary>
+    private SqliteTransaction? Begin(List<Job> batch)
+    {
+        try
+        {
+            var transaction = _connection.BeginTransaction();
+            _dataVersion.Transaction = transaction;
+            var version = (long)_dataVersion.ExecuteScalar()!;
+            if (version != _lastDataVersion)
+            {
+                _lastDataVersion = version;
+                Interlocked.Increment(ref _generation);
+            }
+            return transaction;
+        }
+        catch (Exception e)
+        {
+            foreach (var job in batch) job.Fail(e);
+            return null;
+        }
+    }
+
+    private bool TryCommit(SqliteTransaction transaction, List<Job> written)
+    {
+        try
+        {
+            var c0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            transaction.Commit();
+            var c = System.Diagnostics.Stopwatch.GetTimestamp() - c0; PCommit += c; if (c > PMaxCommit) PMaxCommit = c;
+            Interlocked.Increment(ref _commits);
+            return true;
+        }
+        catch (Exception e)
+        {
+            foreach (var job in written) job.Fail(e);
+            return false;
+        }
     }
 
     /// <summary>The prepared statements of the writer, bound to the transaction now open.</summary>
     public sealed class Statements(GroupCommitWriter writer, SqliteTransaction transaction)
     {
+        /// <summary>The writer's <see cref="GroupCommitWriter.Generation"/> now, inside this transaction.</summary>
+        public long Generation => writer.Generation;
+
+        /// <summary>Says that this write changed accounts outside their locks (an operator's settlement): copies read before are no longer trusted.</summary>
+        public void ChangedBesideTheLocks() => Interlocked.Increment(ref writer._generation);
+
         /// <summary>The prepared command for <paramref name="sql"/>, parameters cleared.</summary>
         public SqliteCommand Command(string sql)
         {

@@ -55,8 +55,8 @@ public interface IAccountStore : IAsyncDisposable
     Task<(SettleOutcome Outcome, WithdrawalRecord? Withdrawal)> SettleWithdrawalAsync(long withdrawalId, Settlement settlement,
         CancellationToken ct = default);
 
-    /// <summary>Forgets nonces whose requests would now be refused for their age anyway.</summary>
-    Task PurgeNoncesAsync(long nowMs, CancellationToken ct = default);
+    /// <summary>Forgets the nonces of requests whose Ts is before <paramref name="oldestTsMs"/>: they would be refused for their age anyway.</summary>
+    Task PurgeNoncesAsync(long oldestTsMs, CancellationToken ct = default);
 }
 
 /// <summary>What a request's rule made of an account.</summary>

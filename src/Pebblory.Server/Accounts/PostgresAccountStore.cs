@@ -67,12 +67,24 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
             CREATE INDEX withdrawals_by_status ON withdrawals (status, id);
             ALTER TABLE accounts ADD COLUMN revision BIGINT NOT NULL DEFAULT 0;
             """),
+        // As on SQLite: keyed by the body's own "Ts" with the nonce, new nonces go to the end of the
+        // index and the purge removes its start; a row from before is given its expiry less the
+        // default skew of 600 s as its Ts.
+        new(3, "seen nonces kept in the order of their requests' Ts", """
+            ALTER TABLE seen_nonces DROP CONSTRAINT seen_nonces_pkey;
+            DROP INDEX seen_nonces_by_expiry;
+            ALTER TABLE seen_nonces RENAME COLUMN expires_ms TO ts_ms;
+            UPDATE seen_nonces SET ts_ms = ts_ms - 600000;
+            ALTER TABLE seen_nonces ADD PRIMARY KEY (ts_ms, nonce);
+            """),
     ];
 
     // Any fixed number: the servers starting on one database take turns on it to migrate.
     private const long MigrationLockKey = 0x5065_6262_6c6f_7279;
 
     private readonly NpgsqlDataSource _data;
+    // Token hashes never change once stored, so every instance may keep those it found.
+    private readonly KnownTokens _tokens = new(100_000);
 
     public PostgresAccountStore(string connectionString)
     {
@@ -113,16 +125,22 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
 
     public async Task<long?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken ct = default)
     {
+        if (_tokens.TryGetAccount(tokenHash, out var known)) return known;
         await using var command = _data.CreateCommand("SELECT id FROM accounts WHERE token_hash = @hash");
         command.Parameters.AddWithValue("hash", tokenHash);
-        return await command.ExecuteScalarAsync(ct) is long id ? id : null;
+        if (await command.ExecuteScalarAsync(ct) is not long id) return null;
+        _tokens.Found(id, tokenHash);
+        return id;
     }
 
     public async Task<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default)
     {
+        if (_tokens.TryGetHash(accountId, out var known)) return known;
         await using var command = _data.CreateCommand("SELECT token_hash FROM accounts WHERE id = @id");
         command.Parameters.AddWithValue("id", accountId);
-        return await command.ExecuteScalarAsync(ct) as byte[];
+        var hash = await command.ExecuteScalarAsync(ct) as byte[];
+        if (hash != null) _tokens.Found(accountId, hash);
+        return hash;
     }
 
     public async Task<Account?> LoadAsync(long accountId, CancellationToken ct = default)
@@ -146,13 +164,15 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
             if (!await reader.ReadAsync(ct)) return UpdateOutcome<T>.NotFound;
             account = AccountRow.Read(reader);
         }
+        var loaded = account with { };
         var change = await decide(account);
         if (change.Kind == ChangeKind.Refused) return UpdateOutcome<T>.Done(change.Result);   // rolled back: nothing written
         if (!await TryInsertNonceAsync(connection, transaction, replay, ct)) return UpdateOutcome<T>.Replay;
         if (change.Kind == ChangeKind.Changed)
         {
-            await using var update = new NpgsqlCommand(AccountRow.UpdateSql, connection, transaction);
-            AccountRow.Bind(update, account);
+            var changed = AccountRow.Changed(loaded, account);
+            await using var update = new NpgsqlCommand(AccountRow.UpdateSql(changed), connection, transaction);
+            AccountRow.BindChanged(update, account, changed);
             AccountRow.BindKey(update, account);
             // The row is locked since the load: its revision cannot have moved.
             if (await update.ExecuteNonQueryAsync(ct) != 1) throw new InvalidOperationException($"account {account.Id} changed under its row lock");
@@ -229,10 +249,10 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
         return await reader.ReadAsync(ct) ? AccountRow.ReadWithdrawalRecord(reader) : null;
     }
 
-    public async Task PurgeNoncesAsync(long nowMs, CancellationToken ct = default)
+    public async Task PurgeNoncesAsync(long oldestTsMs, CancellationToken ct = default)
     {
-        await using var command = _data.CreateCommand("DELETE FROM seen_nonces WHERE expires_ms < @now");
-        command.Parameters.AddWithValue("now", nowMs);
+        await using var command = _data.CreateCommand(AccountRow.PurgeNoncesSql);
+        command.Parameters.AddWithValue("oldest", oldestTsMs);
         await command.ExecuteNonQueryAsync(ct);
     }
 
@@ -240,7 +260,7 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
     {
         await using var command = new NpgsqlCommand(AccountRow.InsertNonceSql, connection, transaction);
         command.Parameters.AddWithValue("nonce", replay.Nonce);
-        command.Parameters.AddWithValue("expires", replay.ExpiresMs);
+        command.Parameters.AddWithValue("ts", replay.Ts);
         return await command.ExecuteNonQueryAsync(ct) == 1;
     }
 }

@@ -69,6 +69,21 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
             CREATE INDEX withdrawals_by_status ON withdrawals (status, id);
             ALTER TABLE accounts ADD COLUMN revision INTEGER NOT NULL DEFAULT 0;
             """),
+        // Nonces keyed by the sealed body's own "Ts" with the nonce: a replay is the same body, so it
+        // brings the same pair whatever the skew setting is now. New nonces then land at the end of
+        // the table, in pages already at hand, and the purge cuts its start, with no second index to
+        // keep. A row from before kept its expiry only: its Ts is taken as the expiry less the
+        // default skew of 600 s (exact unless the skew setting was changed).
+        new(3, "seen nonces kept in the order of their requests' Ts", """
+            CREATE TABLE seen_nonces_by_ts (
+                ts_ms INTEGER NOT NULL,
+                nonce BLOB    NOT NULL,
+                PRIMARY KEY (ts_ms, nonce)
+            ) WITHOUT ROWID;
+            INSERT INTO seen_nonces_by_ts (ts_ms, nonce) SELECT expires_ms - 600000, nonce FROM seen_nonces;
+            DROP TABLE seen_nonces;
+            ALTER TABLE seen_nonces_by_ts RENAME TO seen_nonces;
+            """),
     ];
 
     /// <summary>How many accounts and token hashes this process keeps at most before it starts again.</summary>
@@ -76,10 +91,12 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
 
     private readonly string _connectionString;
     // Each read on a connection of its own starts on a cold page cache (the writer changed the file since),
-    // so what this process stored is kept: the account as last stored (every save checks its revision in
-    // the database, so a copy another process outdated is never stored over) and the token hashes.
-    private readonly KeptById<Account> _accounts = new(KeptEntries);
-    private readonly KeptById<byte[]> _tokenHashes = new(KeptEntries);
+    // so what this process stored is kept: the account as last stored, with the writer's generation it
+    // was good for (see GroupCommitWriter.Generation), and the token hashes. A change saves only if the
+    // revision it was decided on is still stored, and an unchanged answer given on a copy of an older
+    // generation first checks the stored revision, so a copy another process outdated never counts.
+    private readonly KeptById<KeptAccount> _accounts = new(KeptEntries);
+    private readonly KnownTokens _tokens = new(KeptEntries);
     private readonly AccountLocks _locks = new();
     private readonly ConcurrentBag<Reader> _readers = [];
     private SqliteConnection? _writerConnection;
@@ -148,24 +165,28 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
             return (long)command.ExecuteScalar()!;
         });
 
-    public Task<long?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken ct = default) =>
-        ReadAsync(r =>
+    public Task<long?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken ct = default)
+    {
+        if (_tokens.TryGetAccount(tokenHash, out var known)) return Task.FromResult<long?>(known);
+        return ReadAsync(r =>
         {
             var command = r.Command("SELECT id FROM accounts WHERE token_hash = @hash");
             command.Parameters.AddWithValue("@hash", tokenHash);
-            return command.ExecuteScalar() is long id ? id : (long?)null;
+            if (command.ExecuteScalar() is not long id) return (long?)null;
+            _tokens.Found(id, tokenHash);
+            return id;
         });
+    }
 
     public Task<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default)
     {
-        // A token hash never changes once stored: kept after the first look.
-        if (_tokenHashes.TryGetValue(accountId, out var known)) return Task.FromResult<byte[]?>(known);
+        if (_tokens.TryGetHash(accountId, out var known)) return Task.FromResult<byte[]?>(known);
         return ReadAsync(r =>
         {
             var command = r.Command("SELECT token_hash FROM accounts WHERE id = @id");
             command.Parameters.AddWithValue("@id", accountId);
             var hash = command.ExecuteScalar() as byte[];
-            if (hash != null) _tokenHashes.Set(accountId, hash);
+            if (hash != null) _tokens.Found(accountId, hash);
             return hash;
         });
     }
@@ -194,11 +215,13 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
         {
             for (var attempt = 1; ; attempt++)
             {
-                // The copy this process stored last, unless it proved stale: the save checks the revision anyway.
-                Account? kept = null;
+                // The copy this process stored last, unless it proved stale.
+                KeptAccount? kept = null;
                 var fromKept = attempt == 1 && _accounts.TryGetValue(accountId, out kept);
-                var account = fromKept ? kept! with { } : await LoadAsync(accountId, ct);
-                if (account == null) return UpdateOutcome<T>.NotFound;
+                var generation = fromKept ? kept!.Generation : Writer.Generation;
+                var loaded = fromKept ? kept!.Account : await LoadAsync(accountId, ct);
+                if (loaded == null) return UpdateOutcome<T>.NotFound;
+                var account = loaded with { };
                 var change = await decide(account);
                 if (change.Kind == ChangeKind.Refused)
                 {
@@ -209,13 +232,16 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
                 }
                 try
                 {
-                    var fresh = await Writer.WriteAsync(statements => Store(statements, replay, account, change));
-                    if (fresh) _accounts.Set(accountId, change.Kind == ChangeKind.Changed ? account with { Revision = account.Revision + 1 } : account);
-                    return fresh ? UpdateOutcome<T>.Done(change.Result) : UpdateOutcome<T>.Replay;
+                    var changed = AccountRow.Changed(loaded, account);
+                    var stored = await Writer.WriteAsync(statements => Store(statements, replay, account, changed, generation, change));
+                    if (stored is not { } storedIn) return UpdateOutcome<T>.Replay;
+                    var saved = change.Kind == ChangeKind.Changed ? account with { Revision = account.Revision + 1 } : account;
+                    _accounts.Set(accountId, new KeptAccount(saved, storedIn));
+                    return UpdateOutcome<T>.Done(change.Result);
                 }
                 catch (AccountChangedElsewhereException) when (attempt < MaxAttempts)
                 {
-                    // Undone with its savepoint, nonce included: decide again on the account as it is now.
+                    // Undone, nonce included: decide again on the account as it is now.
                     _accounts.Forget(accountId);
                 }
                 catch
@@ -227,19 +253,26 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
         }
     }
 
-    private static bool Store<T>(GroupCommitWriter.Statements statements, ReplayKey replay, Account account, AccountChange<T> change)
+    /// <summary>
+    /// Writes the nonce and the change; returns the writer's generation the stored account is good
+    /// for, or null for a nonce seen before (nothing written).
+    /// </summary>
+    private static long? Store<T>(GroupCommitWriter.Statements statements, ReplayKey replay, Account account, ulong changed,
+        long decidedIn, AccountChange<T> change)
     {
-        if (!TryInsertNonce(statements, replay)) return false;
+        if (!TryInsertNonce(statements, replay)) return null;
+        var generation = statements.Generation;
         if (change.Kind == ChangeKind.Unchanged)
         {
-            // Nothing to store, but the answer must not come from a copy another process has outdated.
+            // Nothing to store; the answer is good unless the database may have changed since the account was read.
+            if (decidedIn == generation) return generation;
             var revision = statements.Command("SELECT revision FROM accounts WHERE id = @id");
             revision.Parameters.AddWithValue("@id", account.Id);
             if (revision.ExecuteScalar() is not long stored || stored != account.Revision) throw new AccountChangedElsewhereException(account.Id);
-            return true;
+            return generation;
         }
-        var update = statements.Command(AccountRow.UpdateSql);
-        AccountRow.Bind(update, account);
+        var update = statements.Command(AccountRow.UpdateSql(changed));
+        AccountRow.BindChanged(update, account, changed);
         AccountRow.BindKey(update, account);
         if (update.ExecuteNonQuery() != 1) throw new AccountChangedElsewhereException(account.Id);
         if (change.Withdrawal != null)
@@ -248,7 +281,7 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
             AccountRow.BindWithdrawal(insert, change.Withdrawal);
             insert.ExecuteNonQuery();
         }
-        return true;
+        return generation;
     }
 
     public Task<IReadOnlyList<WithdrawalRecord>> ListWithdrawalsAsync(WithdrawalStatus? status = null, CancellationToken ct = default) =>
@@ -286,6 +319,7 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
                 AccountRow.Add(giveBack, "@amount", s.Amount);
                 AccountRow.Add(giveBack, "@account_id", s.Account);
                 if (giveBack.ExecuteNonQuery() != 1) throw new InvalidOperationException($"withdrawal {withdrawalId} names no account");
+                statements.ChangedBesideTheLocks();
             }
             var record = ReadWithdrawalRecord(statements.Command(AccountRow.SelectWithdrawalByIdSql), withdrawalId);
             return (settled != null ? SettleOutcome.Settled : record == null ? SettleOutcome.NotFound : SettleOutcome.AlreadySettled, record);
@@ -309,11 +343,11 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
             return reader.Read() ? AccountRow.ReadWithdrawal(reader, accountId, gCount) : null;
         });
 
-    public Task PurgeNoncesAsync(long nowMs, CancellationToken ct = default) =>
+    public Task PurgeNoncesAsync(long oldestTsMs, CancellationToken ct = default) =>
         Writer.WriteAsync(statements =>
         {
-            var command = statements.Command("DELETE FROM seen_nonces WHERE expires_ms < @now");
-            command.Parameters.AddWithValue("@now", nowMs);
+            var command = statements.Command(AccountRow.PurgeNoncesSql);
+            command.Parameters.AddWithValue("@oldest", oldestTsMs);
             return command.ExecuteNonQuery();
         });
 
@@ -323,7 +357,7 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
     {
         var command = statements.Command(AccountRow.InsertNonceSql);
         command.Parameters.AddWithValue("@nonce", replay.Nonce);
-        command.Parameters.AddWithValue("@expires", replay.ExpiresMs);
+        command.Parameters.AddWithValue("@ts", replay.Ts);
         return command.ExecuteNonQuery() == 1;
     }
 
@@ -386,28 +420,34 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
     }
 }
 
+/// <summary>An account as this process last stored or read it, and the writer's generation it matches the database in.</summary>
+internal sealed record KeptAccount(Account Account, long Generation);
+
 /// <summary>Values kept by id, at most a given number: past it they are all let go and kept anew.</summary>
-internal sealed class KeptById<T>(int capacity) where T : class
+internal sealed class KeptById<T>(int capacity) : KeptByKey<long, T>(capacity) where T : class;
+
+/// <summary>Values kept by key, at most a given number: past it they are all let go and kept anew.</summary>
+internal class KeptByKey<TKey, T>(int capacity) where TKey : notnull where T : class
 {
-    private readonly ConcurrentDictionary<long, T> _values = new();
+    private readonly ConcurrentDictionary<TKey, T> _values = new();
     private int _count;
 
-    public bool TryGetValue(long id, out T value) => _values.TryGetValue(id, out value!);
+    public bool TryGetValue(TKey key, out T value) => _values.TryGetValue(key, out value!);
 
-    public void Set(long id, T value)
+    public void Set(TKey key, T value)
     {
-        if (_values.TryAdd(id, value))
+        if (_values.TryAdd(key, value))
         {
             if (Interlocked.Increment(ref _count) <= capacity) return;
             _values.Clear();
             Interlocked.Exchange(ref _count, 0);
             return;
         }
-        _values[id] = value;
+        _values[key] = value;
     }
 
-    public void Forget(long id)
+    public void Forget(TKey key)
     {
-        if (_values.TryRemove(id, out _)) Interlocked.Decrement(ref _count);
+        if (_values.TryRemove(key, out _)) Interlocked.Decrement(ref _count);
     }
 }

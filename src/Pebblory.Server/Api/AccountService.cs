@@ -16,7 +16,7 @@ public readonly record struct Decision(object? Answer, ApiError? Error, Withdraw
 /// transaction. A refusal writes nothing; an answer that changed nothing stores only the nonce; a
 /// nonce seen before stores nothing and answers 409.
 /// </summary>
-public sealed class AccountService(IAccountStore store, TimeProvider clock, ILogger<AccountService> logger)
+public sealed class AccountService(IAccountStore store, TimeProvider clock, ServerSettings settings, ILogger<AccountService> logger)
 {
     private static readonly long PurgeEveryMs = (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
     private long _nextPurgeMs;
@@ -63,6 +63,7 @@ public sealed class AccountService(IAccountStore store, TimeProvider clock, ILog
         var now = NowMs;
         var due = Interlocked.Read(ref _nextPurgeMs);
         if (now < due || Interlocked.CompareExchange(ref _nextPurgeMs, now + PurgeEveryMs, due) != due) return;
-        await store.PurgeNoncesAsync(now, ct);
+        // A request whose Ts is older than the skew allows is refused before its nonce is looked at.
+        await store.PurgeNoncesAsync(now - settings.MaxClockSkewSeconds * 1000L, ct);
     }
 }

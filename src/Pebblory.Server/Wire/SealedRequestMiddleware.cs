@@ -68,8 +68,7 @@ public sealed class SealedRequestMiddleware(RequestDelegate next, PayloadCipher 
         // Compared as a window around the clock, not as a difference, which overflows for a Ts near the 64-bit limits.
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         if (ts < now - skewMs || ts > now + skewMs) return (null, ApiError.StaleTs);
-        // A body is accepted only while its Ts is within the skew, so its nonce need be kept no longer.
-        var replay = new ReplayKey(nonce, ts + skewMs);
+        var replay = new ReplayKey(nonce, ts);
 
         long? accountId = null;
         if (endpoint.RequiresToken)

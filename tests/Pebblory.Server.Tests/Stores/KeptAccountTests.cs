@@ -73,4 +73,22 @@ public sealed class KeptAccountTests : IAsyncLifetime
         var stored = (await _other.LoadAsync(_id))!;
         Assert.Equal((2100, kind == ChangeKind.Changed ? 3 : 4), (stored.Usd, stored.Strength));
     }
+
+    [Fact]
+    public async Task A_refund_settled_through_the_same_store_is_seen_by_the_next_unchanged_answer()
+    {
+        var withdrawal = new Withdrawal(_id, 100, 0, "a@b.c", "a@b.c", "A", "paypal", 1);
+        await _server.UpdateAsync(_id, Nonce(), a =>
+        {
+            a.Usd -= 100;
+            a.GCount++;
+            return Task.FromResult(new AccountChange<int>(a.Usd, ChangeKind.Changed, withdrawal));
+        });
+        var pending = Assert.Single(await _server.ListWithdrawalsAsync(WithdrawalStatus.Pending));
+        await _server.SettleWithdrawalAsync(pending.Id, Settlement.Refused("test", "tests", 2));
+
+        var answer = await _server.UpdateAsync(_id, Nonce(), a => Task.FromResult(new AccountChange<int>(a.Usd, ChangeKind.Unchanged)));
+
+        Assert.Equal(100, answer.Result);
+    }
 }

@@ -6,8 +6,9 @@ using Pebblory.Server.Accounts;
 namespace Pebblory.Server.Tests.Stores;
 
 /// <summary>
-/// A database from before withdrawals had a status, with an account and a withdrawal in it, opens
-/// in place on either store: the rows stay, the withdrawal is pending and settles like a new one.
+/// A database from before withdrawals had a status, with an account, a withdrawal and a seen nonce in
+/// it, opens in place on either store: the rows stay, the withdrawal is pending and settles like a new
+/// one, and the body whose nonce was seen is still refused.
 /// </summary>
 public sealed class WithdrawalUpgradeTests : IDisposable
 {
@@ -30,6 +31,10 @@ public sealed class WithdrawalUpgradeTests : IDisposable
         await UpgradeAsync(new NpgsqlConnection(database), PostgresAccountStore.Migrations, () => new PostgresAccountStore(database));
     }
 
+    private const long SeenTs = 1900000400000;
+
+    private static Task<AccountChange<int>> Unchanged(Account a) => Task.FromResult(new AccountChange<int>(a.Usd, ChangeKind.Unchanged));
+
     private static async Task UpgradeAsync(DbConnection old, IReadOnlyList<Migration> migrations, Func<IAccountStore> open)
     {
         await using (old)
@@ -45,6 +50,8 @@ public sealed class WithdrawalUpgradeTests : IDisposable
                 INSERT INTO withdrawals (account_id, amount_cents, gcount, account, email, name, service, created_ms)
                 VALUES (1, 2000, 0, 'kim-77', 'kim@example.kr', 'Kim', 'kakao', 1900000500000)
                 """);
+            // Then a nonce was kept until its body's Ts plus the default skew.
+            await ExecuteAsync(old, $"INSERT INTO seen_nonces (nonce, expires_ms) VALUES (@hash, {SeenTs + 600_000})");
         }
 
         await using (var store = open())
@@ -56,6 +63,10 @@ public sealed class WithdrawalUpgradeTests : IDisposable
             Assert.Empty(await store.ListWithdrawalsAsync(WithdrawalStatus.Paid));
             var account = (await store.LoadAsync(1))!;
             Assert.Equal((151, 35, 1, 0L), (account.Level, account.Usd, account.GCount, account.Revision));
+
+            var replay = await store.UpdateAsync(1, new ReplayKey([1, 2], SeenTs), Unchanged);
+            var fresh = await store.UpdateAsync(1, new ReplayKey([1, 3], SeenTs), Unchanged);
+            Assert.Equal((UpdateStatus.Replay, UpdateStatus.Done), (replay.Status, fresh.Status));
         }
 
         // A second start finds nothing to do; the old withdrawal settles like a new one.
