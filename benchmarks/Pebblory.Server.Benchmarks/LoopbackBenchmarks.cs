@@ -28,6 +28,7 @@ public class LoopbackBenchmarks
     private byte[] _key = [];
     private string[] _tokens = [];
     private bool _ownCluster;
+    private ThreadLocal<AesGcm> _ciphers = null!;
 
     /// <summary>Store, instances and players in flight.</summary>
     [ParamsSource(nameof(Setups))]
@@ -69,6 +70,7 @@ public class LoopbackBenchmarks
             _servers.Add(await PebbloryServer.StartAsync(settings, new ServerHostOptions { ConfigureLogging = logging => logging.ClearProviders() }));
         _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 });
         _key = settings.PayloadKeyBytes();
+        _ciphers = new ThreadLocal<AesGcm>(() => new AesGcm(_key, 16));
 
         _tokens = new string[InFlight];
         for (var i = 0; i < InFlight; i++)
@@ -155,12 +157,15 @@ public class LoopbackBenchmarks
         return buffer.ToArray();
     }
 
-    /// <summary>The game's envelope: Base64 of nonce, AES-256-GCM ciphertext and tag.</summary>
+    /// <summary>
+    /// The game's envelope: Base64 of nonce, AES-256-GCM ciphertext and tag. Each thread keeps its
+    /// cipher, as one game keeps its own, so the clients' side costs the server's machine little.
+    /// </summary>
     private byte[] Sealed(byte[] plaintext)
     {
         var envelope = new byte[12 + plaintext.Length + 16];
         RandomNumberGenerator.Fill(envelope.AsSpan(0, 12));
-        using var aes = new AesGcm(_key, 16);
+        var aes = _ciphers.Value!;
         aes.Encrypt(envelope.AsSpan(0, 12), plaintext, envelope.AsSpan(12, plaintext.Length), envelope.AsSpan(12 + plaintext.Length));
         return Encoding.ASCII.GetBytes(Convert.ToBase64String(envelope));
     }

@@ -118,11 +118,15 @@ public sealed class PebbloryServer : IAsyncDisposable
 
         var services = builder.Services;
         services.AddRoutingCore();
-        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = null);
+        services.ConfigureHttpJsonOptions(json =>
+        {
+            json.SerializerOptions.PropertyNamingPolicy = null;
+            json.SerializerOptions.TypeInfoResolverChain.Insert(0, AnswerJson.Default);
+        });
         services.AddSingleton(settings);
         services.AddSingleton(settings.Economy);
         services.AddSingleton(options.Clock);
-        services.AddSingleton(new PayloadCipher(settings.PayloadKeyBytes()));
+        services.AddSingleton(_ => new PayloadCipher(settings.PayloadKeyBytes()));   // disposed with the app
         // Disposed with the app.
         services.AddSingleton<IAccountStore>(_ => options.WrapStore(AccountStores.Open(settings)));
         services.AddSingleton<StoreFaults>();

@@ -63,7 +63,7 @@ internal static class AccountRow
 
     /// <summary>
     /// Remembers a request's nonce; no row when it was seen before. The key is the sealed body's own
-    /// "Ts" with its nonce, so a replayed body brings the same pair.
+    /// "Ts" with its nonce, so a replayed body brings the same pair. Parameters: 1 the Ts, 2 the nonce.
     /// </summary>
     public const string InsertNonceSql =
         "INSERT INTO seen_nonces (ts_ms, nonce) VALUES (@ts, @nonce) ON CONFLICT (ts_ms, nonce) DO NOTHING";
@@ -109,6 +109,19 @@ internal static class AccountRow
     public static void Bind(DbCommand command, Account a)
     {
         for (var i = 0; i < Fields.Length; i++) Add(command, ParameterNames[i], Fields[i].Value(a));
+    }
+
+    /// <summary>
+    /// Binds <see cref="UpdateSql"/> by position: SQLite numbers named parameters in the order they
+    /// first appear, which is the changed fields in field order, then "@id" and "@revision".
+    /// </summary>
+    public static void BindChanged(RawStatement update, Account a, ulong changed)
+    {
+        var position = 1;
+        for (var i = 0; i < Fields.Length; i++)
+            if ((changed & (1UL << i)) != 0)
+                update.Bind(position++, Fields[i].Value(a));
+        update.Bind(position++, a.Id).Bind(position, a.Revision);
     }
 
     /// <summary>The <paramref name="changed"/> fields of the account, for <see cref="UpdateSql"/>.</summary>

@@ -19,20 +19,29 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private readonly SqliteConnection _connection;
     private readonly ConcurrentQueue<Job> _queue = new();
     private readonly Dictionary<string, SqliteCommand> _commands = [];
+    private readonly Dictionary<string, RawStatement> _statements = [];
     private readonly List<Job> _batch = new(MaxBatch);
-    private readonly SqliteCommand _dataVersion;
+    private readonly RawStatement _begin, _commit, _rollback, _dataVersion, _savepoint, _release, _rollbackToSavepoint;
     private long _lastDataVersion;
     private long _generation;
     private int _leading;
     private bool _disposed;
     private long _commits;
 
+    /// <param name="connection">Open, in WAL mode; from now on written through this writer only.</param>
     public GroupCommitWriter(SqliteConnection connection)
     {
         _connection = connection;
-        _dataVersion = connection.CreateCommand();
-        _dataVersion.CommandText = "PRAGMA data_version";
-        _lastDataVersion = (long)_dataVersion.ExecuteScalar()!;
+        // Another process (an operator's command) may hold the write lock for a moment: wait for it.
+        SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, (int)TimeSpan.FromSeconds(30).TotalMilliseconds);
+        _begin = new RawStatement(connection, "BEGIN IMMEDIATE");
+        _commit = new RawStatement(connection, "COMMIT");
+        _rollback = new RawStatement(connection, "ROLLBACK");
+        _savepoint = new RawStatement(connection, "SAVEPOINT w");
+        _release = new RawStatement(connection, "RELEASE w");
+        _rollbackToSavepoint = new RawStatement(connection, "ROLLBACK TO w");
+        _dataVersion = new RawStatement(connection, "PRAGMA data_version");
+        _lastDataVersion = _dataVersion.Int64()!.Value;
     }
 
     /// <summary>How many transactions have committed (for tests and the load tool's report).</summary>
@@ -90,18 +99,11 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             await Task.Yield();
         }
         foreach (var command in _commands.Values) await command.DisposeAsync();
-        await _dataVersion.DisposeAsync();
+        foreach (var statement in _statements.Values.Concat([_begin, _commit, _rollback, _savepoint, _release, _rollbackToSavepoint, _dataVersion]))
+            statement.Dispose();
     }
 
-    public static long PBatches, PJobs, PTicksAll, PBegin, PRun, PCommit, PMaxCommit;
-    static GroupCommitWriter() { AppDomain.CurrentDomain.ProcessExit += (_, _) => Console.WriteLine($"batches {PBatches} jobs {PJobs} avg {PJobs/(double)Math.Max(1,PBatches):0.0} all {PTicksAll/1e6:0}ms begin {PBegin/1e6:0} run {PRun/1e6:0} commit {PCommit/1e6:0} maxcommit {PMaxCommit/1e3:0}us"); }
     private void Commit(List<Job> batch)
-    {
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        PBatches++; PJobs += batch.Count;
-        try { CommitY(batch); } finally { PTicksAll += System.Diagnostics.Stopwatch.GetTimestamp() - t0; }
-    }
-    private void CommitY(List<Job> batch)
     {
         // Writes rarely fail: a crowd goes into one transaction as it is, and only when one of them
         // fails is the crowd undone and written again with a savepoint each, so that it fails alone.
@@ -112,109 +114,124 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     /// <summary>True when the batch is done (committed, or failed as a whole); false when a write failed and all was undone.</summary>
     private bool TryCommitTogether(List<Job> batch)
     {
-        var b0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (Begin(batch) is not { } transaction) return true;
-        PBegin += System.Diagnostics.Stopwatch.GetTimestamp() - b0;
-        using (transaction)
+        if (!TryBegin(batch)) return true;
+        var statements = new Statements(this);
+        foreach (var job in batch)
         {
-            var statements = new Statements(this, transaction);
-            foreach (var job in batch)
+            try
             {
-                try
-                {
-                    var r0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                    job.Run(statements);
-                    PRun += System.Diagnostics.Stopwatch.GetTimestamp() - r0;
-                }
-                catch
-                {
-                    transaction.Rollback();
-                    return false;
-                }
+                job.Run(statements);
             }
-            if (!TryCommit(transaction, batch)) return true;
+            catch
+            {
+                Rollback();
+                return false;
+            }
         }
+        if (!TryCommit(batch)) return true;
         foreach (var job in batch) job.Complete();
         return true;
     }
 
     private void CommitEachInItsSavepoint(List<Job> batch)
     {
-        if (Begin(batch) is not { } transaction) return;
+        if (!TryBegin(batch)) return;
         var written = new List<Job>(batch.Count);
-        using (transaction)
+        var statements = new Statements(this);
+        // A write alone needs no savepoint: should it fail, the whole transaction is its own.
+        var alone = batch.Count == 1;
+        for (var i = 0; i < batch.Count; i++)
         {
-            var statements = new Statements(this, transaction);
-            // A write alone needs no savepoint: should it fail, the whole transaction is its own.
-            var alone = batch.Count == 1;
-            foreach (var job in batch)
+            var job = batch[i];
+            try
             {
-                if (!alone) transaction.Save("w");
-                try
-                {
-                    job.Run(statements);
-                    if (!alone) transaction.Release("w");
-                    written.Add(job);
-                }
-                catch (Exception e)
-                {
-                    if (alone)
-                    {
-                        transaction.Rollback();
-                        job.Fail(e);
-                        return;
-                    }
-                    transaction.Rollback("w");
-                    transaction.Release("w");
-                    job.Fail(e);
-                }
+                if (!alone) _savepoint.Execute();
+                job.Run(statements);
+                if (!alone) _release.Execute();
+                written.Add(job);
             }
-            if (!TryCommit(transaction, written)) return;
+            catch (Exception e)
+            {
+                job.Fail(e);
+                if (!alone && TryUndoSavepoint()) continue;
+                // The transaction itself is lost: so is every write in it, and those not yet run.
+                Rollback();
+                foreach (var lost in written.Concat(batch.Skip(i + 1))) lost.Fail(e);
+                return;
+            }
         }
+        if (!TryCommit(written)) return;
         foreach (var job in written) job.Complete();
     }
 
-    /// <summary>A transaction holding the database's write lock, with <see cref="Generation"/> brought up to date; null when none could begin (the batch then failed).</summary>
-    private SqliteTransaction? Begin(List<Job> batch)
+    private bool TryUndoSavepoint()
     {
         try
         {
-            var transaction = _connection.BeginTransaction();
-            _dataVersion.Transaction = transaction;
-            var version = (long)_dataVersion.ExecuteScalar()!;
+            _rollbackToSavepoint.Execute();
+            _release.Execute();
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Begins a transaction holding the database's write lock and brings <see cref="Generation"/> up to date; false when none could begin (the batch then failed).</summary>
+    private bool TryBegin(List<Job> batch)
+    {
+        try
+        {
+            _begin.Execute();
+            var version = _dataVersion.Int64()!.Value;
             if (version != _lastDataVersion)
             {
                 _lastDataVersion = version;
                 Interlocked.Increment(ref _generation);
             }
-            return transaction;
+            return true;
         }
         catch (Exception e)
         {
+            Rollback();
             foreach (var job in batch) job.Fail(e);
-            return null;
+            return false;
         }
     }
 
-    private bool TryCommit(SqliteTransaction transaction, List<Job> written)
+    private bool TryCommit(List<Job> written)
     {
         try
         {
-            var c0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            transaction.Commit();
-            var c = System.Diagnostics.Stopwatch.GetTimestamp() - c0; PCommit += c; if (c > PMaxCommit) PMaxCommit = c;
+            _commit.Execute();
             Interlocked.Increment(ref _commits);
             return true;
         }
         catch (Exception e)
         {
+            Rollback();
             foreach (var job in written) job.Fail(e);
             return false;
         }
     }
 
-    /// <summary>The prepared statements of the writer, bound to the transaction now open.</summary>
-    public sealed class Statements(GroupCommitWriter writer, SqliteTransaction transaction)
+    /// <summary>Undoes the open transaction, if SQLite has not already ended it on an error.</summary>
+    private void Rollback()
+    {
+        if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) != 0) return;
+        try
+        {
+            _rollback.Execute();
+        }
+        catch (SqliteException)
+        {
+            // Nothing is left to undo that the next BEGIN would not see.
+        }
+    }
+
+    /// <summary>The prepared statements of the writer, to be used inside the transaction now open.</summary>
+    public sealed class Statements(GroupCommitWriter writer)
     {
         /// <summary>The writer's <see cref="GroupCommitWriter.Generation"/> now, inside this transaction.</summary>
         public long Generation => writer.Generation;
@@ -222,7 +239,18 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         /// <summary>Says that this write changed accounts outside their locks (an operator's settlement): copies read before are no longer trusted.</summary>
         public void ChangedBesideTheLocks() => Interlocked.Increment(ref writer._generation);
 
-        /// <summary>The prepared command for <paramref name="sql"/>, parameters cleared.</summary>
+        /// <summary>The statement for <paramref name="sql"/>, prepared on first use; for the writes every request makes.</summary>
+        public RawStatement Raw(string sql)
+        {
+            if (!writer._statements.TryGetValue(sql, out var statement))
+            {
+                statement = new RawStatement(writer._connection, sql);
+                writer._statements[sql] = statement;
+            }
+            return statement;
+        }
+
+        /// <summary>The prepared command for <paramref name="sql"/>, parameters cleared; for the rarer writes.</summary>
         public SqliteCommand Command(string sql)
         {
             if (!writer._commands.TryGetValue(sql, out var command))
@@ -232,7 +260,6 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
                 writer._commands[sql] = command;
             }
             command.Parameters.Clear();
-            command.Transaction = transaction;
             return command;
         }
     }

@@ -271,10 +271,9 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
             if (revision.ExecuteScalar() is not long stored || stored != account.Revision) throw new AccountChangedElsewhereException(account.Id);
             return generation;
         }
-        var update = statements.Command(AccountRow.UpdateSql(changed));
+        var update = statements.Raw(AccountRow.UpdateSql(changed));
         AccountRow.BindChanged(update, account, changed);
-        AccountRow.BindKey(update, account);
-        if (update.ExecuteNonQuery() != 1) throw new AccountChangedElsewhereException(account.Id);
+        if (update.Execute() != 1) throw new AccountChangedElsewhereException(account.Id);
         if (change.Withdrawal != null)
         {
             var insert = statements.Command(AccountRow.InsertWithdrawalSql);
@@ -353,13 +352,8 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
 
     private GroupCommitWriter Writer => _writer ?? throw new InvalidOperationException("the store is not initialised");
 
-    private static bool TryInsertNonce(GroupCommitWriter.Statements statements, ReplayKey replay)
-    {
-        var command = statements.Command(AccountRow.InsertNonceSql);
-        command.Parameters.AddWithValue("@nonce", replay.Nonce);
-        command.Parameters.AddWithValue("@ts", replay.Ts);
-        return command.ExecuteNonQuery() == 1;
-    }
+    private static bool TryInsertNonce(GroupCommitWriter.Statements statements, ReplayKey replay) =>
+        statements.Raw(AccountRow.InsertNonceSql).Bind(1, replay.Ts).Bind(2, replay.Nonce).Execute() == 1;
 
     /// <summary>
     /// Runs a read on a connection of its own with prepared statements, taken from the idle ones.

@@ -46,7 +46,7 @@ public sealed class AccountService(IAccountStore store, TimeProvider clock, Serv
         {
             UpdateStatus.NotFound => ApiError.BadToken.ToResult(),
             UpdateStatus.Replay => ApiError.Replay.ToResult(),
-            _ => outcome.Result.Error?.ToResult() ?? Results.Json(outcome.Result.Answer),
+            _ => outcome.Result.Error?.ToResult() ?? new JsonAnswer(outcome.Result.Answer!),
         };
     }
 

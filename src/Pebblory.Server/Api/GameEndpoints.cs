@@ -80,7 +80,7 @@ public static class GameEndpoints
         var id = await accounts.CreateAsync(account, request, ct);
         if (id == null) return ApiError.Replay.ToResult();
         account.Id = id.Value;
-        return Results.Json(view.Login(account, now, AccountToken.Compose(id.Value, secret)));
+        return new JsonAnswer(view.Login(account, now, AccountToken.Compose(id.Value, secret)));
     }
 
     private static Task<IResult> Login(SealedRequest request, AccountService accounts, AccountView view, EnergyRules energy, CancellationToken ct) =>

@@ -37,6 +37,6 @@ public static class PublicEndpoints
         var unit = settings.AdUnits.FirstOrDefault(u => u.AdId == adId && u.SlotId == slotId);
         return unit == null
             ? ApiError.UnknownAdUnit.ToResult()
-            : Results.Json(new AdUnitAnswer(unit.AdId, unit.SlotId, app, unit.UnitId, unit.RefreshSeconds));
+            : new JsonAnswer(new AdUnitAnswer(unit.AdId, unit.SlotId, app, unit.UnitId, unit.RefreshSeconds));
     }
 }

@@ -46,12 +46,14 @@ public sealed class RequestLogMiddleware(RequestDelegate next, ILogger<RequestLo
             await AnswerAsync(context, ApiError.Internal);
         }
 
-        var account = context.Features.Get<SealedRequest>()?.AccountId;
-        var error = context.Items.TryGetValue(ApiError.ItemKey, out var code) ? code as string : null;
         var aborted = context.RequestAborted.IsCancellationRequested;
         var status = context.Response.StatusCode;
         var level = status == StatusCodes.Status500InternalServerError ? LogLevel.Error
             : status >= 500 || clientFault || aborted ? LogLevel.Warning : LogLevel.Information;
+        // Asked first: the line's values (escaped texts, boxed numbers) cost more than the request itself.
+        if (!logger.IsEnabled(level)) return;
+        var account = context.Features.Get<SealedRequest>()?.AccountId;
+        var error = context.Items.TryGetValue(ApiError.ItemKey, out var code) ? code as string : null;
         logger.Log(level, "{Method} {Path} answered {Status}{Aborted} in {ElapsedMs:0.0} ms (account {AccountId}, error {Error})",
             LogText.Escape(context.Request.Method), LogText.Escape(context.Request.Path.Value), status,
             aborted ? " (connection aborted)" : "", Stopwatch.GetElapsedTime(started).TotalMilliseconds, account, error);

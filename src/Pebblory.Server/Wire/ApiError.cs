@@ -32,7 +32,7 @@ public sealed record ApiError(int Status, string Code)
     {
         context.Items[ItemKey] = Code;
         context.Response.StatusCode = Status;
-        return context.Response.WriteAsJsonAsync(new ErrorAnswer(Code));
+        return JsonAnswer.WriteAsync(context, new ErrorAnswer(Code));
     }
 
     public IResult ToResult() => new ErrorResult(this);

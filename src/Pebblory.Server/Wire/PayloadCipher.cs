@@ -5,14 +5,28 @@ namespace Pebblory.Server.Wire;
 
 /// <summary>
 /// Opens the game's sealed request bodies: standard Base64 text of nonce (12 bytes), AES-256-GCM
-/// ciphertext and tag (16 bytes), no associated data.
+/// ciphertext and tag (16 bytes), no associated data. Each thread keeps one cipher with the key set
+/// up: making one per request (the key schedule and the native context) cost more than opening the body.
 /// </summary>
-public sealed class PayloadCipher(byte[] key)
+public sealed class PayloadCipher : IDisposable
 {
     public const int NonceSize = 12;
     public const int TagSize = 16;
 
-    private readonly byte[] _key = key.Length == 32 ? key : throw new ArgumentException("the payload key must be 32 bytes", nameof(key));
+    private readonly ThreadLocal<AesGcm> _ciphers;
+
+    public PayloadCipher(byte[] key)
+    {
+        if (key.Length != 32) throw new ArgumentException("the payload key must be 32 bytes", nameof(key));
+        var copy = key.ToArray();
+        _ciphers = new ThreadLocal<AesGcm>(() => new AesGcm(copy, TagSize), trackAllValues: true);
+    }
+
+    public void Dispose()
+    {
+        foreach (var cipher in _ciphers.Values) cipher.Dispose();
+        _ciphers.Dispose();
+    }
 
     /// <summary>
     /// The plaintext and the nonce of a sealed body, or false when the body is not standard Base64,
@@ -32,8 +46,7 @@ public sealed class PayloadCipher(byte[] key)
         var output = new byte[length - NonceSize - TagSize];
         try
         {
-            using var aes = new AesGcm(_key, TagSize);
-            aes.Decrypt(sealedBytes[..NonceSize], sealedBytes[NonceSize..^TagSize], sealedBytes[^TagSize..], output);
+            _ciphers.Value!.Decrypt(sealedBytes[..NonceSize], sealedBytes[NonceSize..^TagSize], sealedBytes[^TagSize..], output);
         }
         catch (CryptographicException)
         {
