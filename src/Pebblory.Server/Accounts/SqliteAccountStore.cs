@@ -131,6 +131,10 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
         await ExecuteAsync(connection, "PRAGMA journal_mode = WAL", ct);
         // With WAL, NORMAL loses no committed write when the process dies, only on a power cut.
         await ExecuteAsync(connection, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON", ct);
+        // A checkpoint copies each page once however often it was written since, and its two syncs cost
+        // the same: at SQLite's default of 1000 pages a busy server stopped every request for one several
+        // times a second. Ten times fewer; the log is cut back to 64 MiB after each.
+        await ExecuteAsync(connection, "PRAGMA wal_autocheckpoint = 10000; PRAGMA journal_size_limit = 67108864", ct);
         await SchemaMigrations.ApplyAsync(connection, Migrations, file, (_, _) => Task.CompletedTask,
             DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), ct);
         _writerConnection = connection;
@@ -342,13 +346,21 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
             return reader.Read() ? AccountRow.ReadWithdrawal(reader, accountId, gCount) : null;
         });
 
-    public Task PurgeNoncesAsync(long oldestTsMs, CancellationToken ct = default) =>
-        Writer.WriteAsync(statements =>
-        {
-            var command = statements.Command(AccountRow.PurgeNoncesSql);
-            command.Parameters.AddWithValue("@oldest", oldestTsMs);
-            return command.ExecuteNonQuery();
-        });
+    /// <summary>Nonces forgotten per write: a busy minute holds millions, and one write for all would stall every request behind it.</summary>
+    private const int PurgedPerWrite = 5000;
+
+    public async Task PurgeNoncesAsync(long oldestTsMs, CancellationToken ct = default)
+    {
+        // The oldest first, a slice per write, each slice sharing its commit with the requests of its moment.
+        while (await Writer.WriteAsync(statements => statements.Raw(PurgeSliceSql).Bind(1, oldestTsMs).Bind(2, PurgedPerWrite).Execute())
+               == PurgedPerWrite)
+            ct.ThrowIfCancellationRequested();
+    }
+
+    private const string PurgeSliceSql = """
+        DELETE FROM seen_nonces WHERE (ts_ms, nonce) IN
+            (SELECT ts_ms, nonce FROM seen_nonces WHERE ts_ms < @oldest ORDER BY ts_ms LIMIT @count)
+        """;
 
     private GroupCommitWriter Writer => _writer ?? throw new InvalidOperationException("the store is not initialised");
 
