@@ -106,7 +106,7 @@ internal static class AccountRow
     /// <summary>Gives a refused withdrawal's amount back, as a change of the account's revision.</summary>
     public const string GiveBackSql = "UPDATE accounts SET usd = usd + @amount, revision = revision + 1 WHERE id = @account_id";
 
-    public static void Bind(DbCommand command, Account a)
+    public static void Bind(ParameterTarget command, Account a)
     {
         for (var i = 0; i < Fields.Length; i++) Add(command, ParameterNames[i], Fields[i].Value(a));
     }
@@ -125,14 +125,14 @@ internal static class AccountRow
     }
 
     /// <summary>The <paramref name="changed"/> fields of the account, for <see cref="UpdateSql"/>.</summary>
-    public static void BindChanged(DbCommand command, Account a, ulong changed)
+    public static void BindChanged(ParameterTarget command, Account a, ulong changed)
     {
         for (var i = 0; i < Fields.Length; i++)
             if ((changed & (1UL << i)) != 0)
                 Add(command, ParameterNames[i], Fields[i].Value(a));
     }
 
-    public static void BindWithdrawal(DbCommand command, Withdrawal w)
+    public static void BindWithdrawal(ParameterTarget command, Withdrawal w)
     {
         Add(command, "@account_id", w.AccountId);
         Add(command, "@amount", w.AmountCents);
@@ -145,13 +145,13 @@ internal static class AccountRow
     }
 
     /// <summary>The account's id and loaded revision, for <see cref="UpdateSql"/>.</summary>
-    public static void BindKey(DbCommand command, Account a)
+    public static void BindKey(ParameterTarget command, Account a)
     {
         Add(command, "@id", a.Id);
         Add(command, "@revision", a.Revision);
     }
 
-    public static void BindSettlement(DbCommand command, long withdrawalId, Settlement s)
+    public static void BindSettlement(ParameterTarget command, long withdrawalId, Settlement s)
     {
         var paid = s.Outcome == WithdrawalStatus.Paid;
         Add(command, "@status", StatusText(s.Outcome));
@@ -224,11 +224,21 @@ internal static class AccountRow
     public static Withdrawal ReadWithdrawal(DbDataReader reader, long accountId, int gCount) =>
         new(accountId, reader.GetInt32(0), gCount, reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4), reader.GetInt64(5));
 
-    public static void Add(DbCommand command, string name, object value)
+    public static void Add(ParameterTarget command, string name, object value) => command.Add(name, value);
+}
+
+/// <summary>Where a statement's parameters go: a command's, or a command's within a batch.</summary>
+internal readonly struct ParameterTarget(DbParameterCollection parameters, Func<DbParameter> create)
+{
+    public static implicit operator ParameterTarget(DbCommand command) => new(command.Parameters, command.CreateParameter);
+
+    public static implicit operator ParameterTarget(DbBatchCommand command) => new(command.Parameters, command.CreateParameter);
+
+    public void Add(string name, object value)
     {
-        var parameter = command.CreateParameter();
+        var parameter = create();
         parameter.ParameterName = name;
         parameter.Value = value;
-        command.Parameters.Add(parameter);
+        parameters.Add(parameter);
     }
 }

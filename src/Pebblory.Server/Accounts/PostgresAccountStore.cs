@@ -151,40 +151,93 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
         return await reader.ReadAsync(ct) ? AccountRow.Read(reader) : null;
     }
 
+    /// <summary>
+    /// Two round trips: the nonce and the row lock with the account in one, then the change with the
+    /// commit (or the rollback) in the other. The transaction is spelled out in the batches, since
+    /// the driver's own would send its commit alone.
+    /// </summary>
     public async Task<UpdateOutcome<T>> UpdateAsync<T>(long accountId, ReplayKey replay, Func<Account, Task<AccountChange<T>>> decide,
         CancellationToken ct = default)
     {
         await using var connection = await _data.OpenConnectionAsync(ct);
-        await using var transaction = await connection.BeginTransactionAsync(ct);
-        Account account;
-        await using (var load = new NpgsqlCommand(AccountRow.SelectSql + " FOR UPDATE", connection, transaction))
+        var open = true;
+        try
         {
-            load.Parameters.AddWithValue("id", accountId);
-            await using var reader = await load.ExecuteReaderAsync(ct);
-            if (!await reader.ReadAsync(ct)) return UpdateOutcome<T>.NotFound;
-            account = AccountRow.Read(reader);
-        }
-        var loaded = account with { };
-        var change = await decide(account);
-        if (change.Kind == ChangeKind.Refused) return UpdateOutcome<T>.Done(change.Result);   // rolled back: nothing written
-        if (!await TryInsertNonceAsync(connection, transaction, replay, ct)) return UpdateOutcome<T>.Replay;
-        if (change.Kind == ChangeKind.Changed)
-        {
-            var changed = AccountRow.Changed(loaded, account);
-            await using var update = new NpgsqlCommand(AccountRow.UpdateSql(changed), connection, transaction);
-            AccountRow.BindChanged(update, account, changed);
-            AccountRow.BindKey(update, account);
-            // The row is locked since the load: its revision cannot have moved.
-            if (await update.ExecuteNonQueryAsync(ct) != 1) throw new InvalidOperationException($"account {account.Id} changed under its row lock");
-            if (change.Withdrawal != null)
+            var (fresh, account) = await BeginChangeAsync(connection, accountId, replay, ct);
+            if (!fresh || account == null)
             {
-                await using var insert = new NpgsqlCommand(AccountRow.InsertWithdrawalSql, connection, transaction);
-                AccountRow.BindWithdrawal(insert, change.Withdrawal);
-                await insert.ExecuteNonQueryAsync(ct);
+                await EndAsync(connection, "ROLLBACK", ct);
+                open = false;
+                return fresh ? UpdateOutcome<T>.NotFound : UpdateOutcome<T>.Replay;
             }
+            var loaded = account with { };
+            var change = await decide(account);
+            await using var end = new NpgsqlBatch(connection);
+            if (change.Kind == ChangeKind.Changed)
+            {
+                var changed = AccountRow.Changed(loaded, account);
+                var update = new NpgsqlBatchCommand(AccountRow.UpdateSql(changed));
+                AccountRow.BindChanged(update, account, changed);
+                AccountRow.BindKey(update, account);
+                end.BatchCommands.Add(update);
+                if (change.Withdrawal != null)
+                {
+                    var insert = new NpgsqlBatchCommand(AccountRow.InsertWithdrawalSql);
+                    AccountRow.BindWithdrawal(insert, change.Withdrawal);
+                    end.BatchCommands.Add(insert);
+                }
+            }
+            // A refusal writes nothing, not even the nonce.
+            end.BatchCommands.Add(new NpgsqlBatchCommand(change.Kind == ChangeKind.Refused ? "ROLLBACK" : "COMMIT"));
+            await end.ExecuteNonQueryAsync(ct);
+            open = false;
+            // The row is locked since the load: its revision cannot have moved.
+            if (change.Kind == ChangeKind.Changed && end.BatchCommands[0].RecordsAffected != 1)
+                throw new InvalidOperationException($"account {account.Id} changed under its row lock");
+            return UpdateOutcome<T>.Done(change.Result);
         }
-        await transaction.CommitAsync(ct);
-        return UpdateOutcome<T>.Done(change.Result);
+        finally
+        {
+            if (open) await TryEndAsync(connection);
+        }
+    }
+
+    /// <summary>Begins the change's transaction: stores the nonce (false when seen before) and loads the account under its row lock.</summary>
+    private static async Task<(bool Fresh, Account? Account)> BeginChangeAsync(NpgsqlConnection connection, long accountId, ReplayKey replay,
+        CancellationToken ct)
+    {
+        await using var begin = new NpgsqlBatch(connection);
+        begin.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
+        var nonce = new NpgsqlBatchCommand(AccountRow.InsertNonceSql);
+        nonce.Parameters.AddWithValue("ts", replay.Ts);
+        nonce.Parameters.AddWithValue("nonce", replay.Nonce);
+        begin.BatchCommands.Add(nonce);
+        var load = new NpgsqlBatchCommand(AccountRow.SelectSql + " FOR UPDATE");
+        load.Parameters.AddWithValue("id", accountId);
+        begin.BatchCommands.Add(load);
+        await using var reader = await begin.ExecuteReaderAsync(ct);
+        var account = await reader.ReadAsync(ct) ? AccountRow.Read(reader) : null;
+        await reader.CloseAsync();
+        return (nonce.RecordsAffected == 1, account);
+    }
+
+    private static async Task EndAsync(NpgsqlConnection connection, string sql, CancellationToken ct)
+    {
+        await using var end = new NpgsqlCommand(sql, connection);
+        await end.ExecuteNonQueryAsync(ct);
+    }
+
+    /// <summary>After a failure: undoes what the transaction holds, unless the connection is gone (its transaction then is too).</summary>
+    private static async Task TryEndAsync(NpgsqlConnection connection)
+    {
+        try
+        {
+            if (connection.State == System.Data.ConnectionState.Open) await EndAsync(connection, "ROLLBACK", CancellationToken.None);
+        }
+        catch (NpgsqlException)
+        {
+            // The pool drops a broken connection.
+        }
     }
 
     public async Task<Withdrawal?> FindWithdrawalAsync(long accountId, int gCount, CancellationToken ct = default)
