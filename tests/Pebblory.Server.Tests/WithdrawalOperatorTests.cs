@@ -167,7 +167,7 @@ public sealed class WithdrawalOperatorTests(ServerFixture server)
         Assert.Equal(SettleOutcome.Settled, (await refusal!).Item1);
 
         Assert.Equal(UpdateStatus.Done, outcome.Status);
-        Assert.Equal(server.OnPostgres ? [0] : [0, 2000], seen);
+        Assert.Equal([0, 2000], seen);   // decided again on the refunded account: the first save found its revision moved
         var stored = (await requests.LoadAsync(accountId))!;
         Assert.Equal((2000, strength - 1), (stored.Usd, stored.Strength));
 

@@ -77,14 +77,26 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
             UPDATE seen_nonces SET ts_ms = ts_ms - 600000;
             ALTER TABLE seen_nonces ADD PRIMARY KEY (ts_ms, nonce);
             """),
+        // A request's change is one statement that checks the revision it was decided on; when the
+        // account moved meanwhile this undoes the whole statement, nonce included, and the request is
+        // decided again (the code is PostgreSQL's own "try again").
+        new(4, "a change refused when its account moved since it was read", """
+            CREATE FUNCTION account_changed_elsewhere(account_id BIGINT) RETURNS INTEGER LANGUAGE plpgsql VOLATILE AS $$
+            BEGIN
+                RAISE EXCEPTION 'account % changed since it was read', account_id USING ERRCODE = 'serialization_failure';
+            END
+            $$;
+            """),
     ];
 
     // Any fixed number: the servers starting on one database take turns on it to migrate.
     private const long MigrationLockKey = 0x5065_6262_6c6f_7279;
 
     private readonly NpgsqlDataSource _data;
-    // Token hashes never change once stored, so every instance may keep those it found.
+    // Token hashes never change once stored, so every instance may keep those it found. Accounts are
+    // kept as this instance last stored them: every save checks the stored revision first.
     private readonly KnownTokens _tokens = new(100_000);
+    private readonly KeptById<Account> _accounts = new(100_000);
 
     public PostgresAccountStore(string connectionString)
     {
@@ -151,94 +163,99 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
         return await reader.ReadAsync(ct) ? AccountRow.Read(reader) : null;
     }
 
+    /// <summary>How often a request decides again on an account that another request or process changed under it.</summary>
+    private const int MaxAttempts = 10;
+
     /// <summary>
-    /// Two round trips: the nonce and the row lock with the account in one, then the change with the
-    /// commit (or the rollback) in the other. The transaction is spelled out in the batches, since
-    /// the driver's own would send its commit alone.
+    /// Decides on the account as this instance last stored it (or as loaded), then stores the nonce
+    /// and the change in one statement, which writes only if the account still has the revision the
+    /// decision was made on. The database's row lock orders the writers; one that finds the revision
+    /// moved writes nothing and the request is decided again on the account as it is now. So a
+    /// request costs one round trip, and instances never trust a copy the database has outdated.
     /// </summary>
     public async Task<UpdateOutcome<T>> UpdateAsync<T>(long accountId, ReplayKey replay, Func<Account, Task<AccountChange<T>>> decide,
         CancellationToken ct = default)
     {
-        await using var connection = await _data.OpenConnectionAsync(ct);
-        var open = true;
-        try
+        for (var attempt = 1; ; attempt++)
         {
-            var (fresh, account) = await BeginChangeAsync(connection, accountId, replay, ct);
-            if (!fresh || account == null)
+            KeptById<Account>? kept = attempt == 1 ? _accounts : null;
+            var fromKept = false;
+            Account? loaded = null;
+            if (kept != null && kept.TryGetValue(accountId, out var copy))
             {
-                await EndAsync(connection, "ROLLBACK", ct);
-                open = false;
-                return fresh ? UpdateOutcome<T>.NotFound : UpdateOutcome<T>.Replay;
+                loaded = copy;
+                fromKept = true;
             }
-            var loaded = account with { };
+            loaded ??= await LoadAsync(accountId, ct);
+            if (loaded == null) return UpdateOutcome<T>.NotFound;
+            var account = loaded with { };
             var change = await decide(account);
-            await using var end = new NpgsqlBatch(connection);
-            if (change.Kind == ChangeKind.Changed)
+            if (change.Kind == ChangeKind.Refused)
             {
-                var changed = AccountRow.Changed(loaded, account);
-                var update = new NpgsqlBatchCommand(AccountRow.UpdateSql(changed));
-                AccountRow.BindChanged(update, account, changed);
-                AccountRow.BindKey(update, account);
-                end.BatchCommands.Add(update);
-                if (change.Withdrawal != null)
-                {
-                    var insert = new NpgsqlBatchCommand(AccountRow.InsertWithdrawalSql);
-                    AccountRow.BindWithdrawal(insert, change.Withdrawal);
-                    end.BatchCommands.Add(insert);
-                }
+                // A refusal writes nothing, so nothing would check the copy: refuse only on the stored account.
+                if (!fromKept) return UpdateOutcome<T>.Done(change.Result);
+                _accounts.Forget(accountId);
+                continue;
             }
-            // A refusal writes nothing, not even the nonce.
-            end.BatchCommands.Add(new NpgsqlBatchCommand(change.Kind == ChangeKind.Refused ? "ROLLBACK" : "COMMIT"));
-            await end.ExecuteNonQueryAsync(ct);
-            open = false;
-            // The row is locked since the load: its revision cannot have moved.
-            if (change.Kind == ChangeKind.Changed && end.BatchCommands[0].RecordsAffected != 1)
-                throw new InvalidOperationException($"account {account.Id} changed under its row lock");
-            return UpdateOutcome<T>.Done(change.Result);
-        }
-        finally
-        {
-            if (open) await TryEndAsync(connection);
+            try
+            {
+                if (!await SaveAsync(replay, loaded, account, change, ct)) return UpdateOutcome<T>.Replay;
+                _accounts.Set(accountId, change.Kind == ChangeKind.Changed ? account with { Revision = account.Revision + 1 } : account);
+                return UpdateOutcome<T>.Done(change.Result);
+            }
+            catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.SerializationFailure && attempt < MaxAttempts)
+            {
+                _accounts.Forget(accountId);
+            }
+            catch
+            {
+                _accounts.Forget(accountId);
+                throw;
+            }
         }
     }
 
-    /// <summary>Begins the change's transaction: stores the nonce (false when seen before) and loads the account under its row lock.</summary>
-    private static async Task<(bool Fresh, Account? Account)> BeginChangeAsync(NpgsqlConnection connection, long accountId, ReplayKey replay,
-        CancellationToken ct)
+    /// <summary>
+    /// Stores the nonce and the change in one statement; false when the nonce was seen before (nothing
+    /// written). Throws a serialization failure, having written nothing, when the account's revision moved.
+    /// </summary>
+    private async Task<bool> SaveAsync<T>(ReplayKey replay, Account loaded, Account account, AccountChange<T> change, CancellationToken ct)
     {
-        await using var begin = new NpgsqlBatch(connection);
-        begin.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
-        var nonce = new NpgsqlBatchCommand(AccountRow.InsertNonceSql);
-        nonce.Parameters.AddWithValue("ts", replay.Ts);
-        nonce.Parameters.AddWithValue("nonce", replay.Nonce);
-        begin.BatchCommands.Add(nonce);
-        var load = new NpgsqlBatchCommand(AccountRow.SelectSql + " FOR UPDATE");
-        load.Parameters.AddWithValue("id", accountId);
-        begin.BatchCommands.Add(load);
-        await using var reader = await begin.ExecuteReaderAsync(ct);
-        var account = await reader.ReadAsync(ct) ? AccountRow.Read(reader) : null;
-        await reader.CloseAsync();
-        return (nonce.RecordsAffected == 1, account);
+        var changed = change.Kind == ChangeKind.Changed ? AccountRow.Changed(loaded, account) : 0;
+        await using var save = _data.CreateCommand(SaveSql(change.Kind, changed, change.Withdrawal != null));
+        save.Parameters.AddWithValue("ts", replay.Ts);
+        save.Parameters.AddWithValue("nonce", replay.Nonce);
+        if (change.Kind == ChangeKind.Changed) AccountRow.BindChanged(save, account, changed);
+        AccountRow.BindKey(save, account);
+        if (change.Withdrawal != null) AccountRow.BindWithdrawal(save, change.Withdrawal, "@w_");
+        return (int)(await save.ExecuteScalarAsync(ct))! == 1;
     }
 
-    private static async Task EndAsync(NpgsqlConnection connection, string sql, CancellationToken ct)
-    {
-        await using var end = new NpgsqlCommand(sql, connection);
-        await end.ExecuteNonQueryAsync(ct);
-    }
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(ChangeKind, ulong, bool), string> SaveSqls = new();
 
-    /// <summary>After a failure: undoes what the transaction holds, unless the connection is gone (its transaction then is too).</summary>
-    private static async Task TryEndAsync(NpgsqlConnection connection)
+    /// <summary>
+    /// 0 for a nonce seen before; 1 when stored; otherwise the revision moved and the statement fails.
+    /// An unchanged answer checks the revision it was given on; a change updates only at that revision.
+    /// </summary>
+    private static string SaveSql(ChangeKind kind, ulong changed, bool withdrawal) => SaveSqls.GetOrAdd((kind, changed, withdrawal), key =>
     {
-        try
-        {
-            if (connection.State == System.Data.ConnectionState.Open) await EndAsync(connection, "ROLLBACK", CancellationToken.None);
-        }
-        catch (NpgsqlException)
-        {
-            // The pool drops a broken connection.
-        }
-    }
+        const string nonce = "n AS (INSERT INTO seen_nonces (ts_ms, nonce) VALUES (@ts, @nonce) ON CONFLICT DO NOTHING RETURNING 1)";
+        if (key.Item1 == ChangeKind.Unchanged)
+            return $"""
+                WITH {nonce}
+                SELECT CASE WHEN NOT EXISTS (SELECT 1 FROM n) THEN 0
+                            WHEN (SELECT revision FROM accounts WHERE id = @id) IS DISTINCT FROM @revision THEN account_changed_elsewhere(@id)
+                            ELSE 1 END
+                """;
+        var update = AccountRow.UpdateSql(key.Item2) + " AND EXISTS (SELECT 1 FROM n) RETURNING 1";
+        var recorded = key.Item3 ? $", w AS (INSERT INTO withdrawals {AccountRow.WithdrawalValuesSql} WHERE EXISTS (SELECT 1 FROM u))" : "";
+        return $"""
+            WITH {nonce}, u AS ({update}){recorded}
+            SELECT CASE WHEN NOT EXISTS (SELECT 1 FROM n) THEN 0
+                        WHEN NOT EXISTS (SELECT 1 FROM u) THEN account_changed_elsewhere(@id)
+                        ELSE 1 END
+            """;
+    });
 
     public async Task<Withdrawal?> FindWithdrawalAsync(long accountId, int gCount, CancellationToken ct = default)
     {
