@@ -103,6 +103,9 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Our statements are few and fixed: prepared once per connection, they skip parsing and planning.
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        // A request is one statement outside any transaction: statements of many requests can share a
+        // connection and its round trips (an operator may still turn it off in the connection string).
+        if (!builder.ContainsKey("Multiplexing")) builder.Multiplexing = true;
         Database = $"{builder.Host}:{builder.Port}/{builder.Database}";
         _data = NpgsqlDataSource.Create(builder.ConnectionString);
     }
