@@ -155,8 +155,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
                 job.Fail(e);
                 if (!alone && TryUndoSavepoint()) continue;
                 // The transaction itself is lost: so is every write in it, and those not yet run.
-                Rollback();
-                foreach (var lost in written.Concat(batch.Skip(i + 1))) lost.Fail(e);
+                RollBackAndFail(written.Concat(batch.Skip(i + 1)), e);
                 return;
             }
         }
@@ -194,9 +193,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         }
         catch (Exception e)
         {
-            Rollback();
-            foreach (var job in batch) job.Fail(e);
-            return false;
+            return RollBackAndFail(batch, e);
         }
     }
 
@@ -210,10 +207,16 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         }
         catch (Exception e)
         {
-            Rollback();
-            foreach (var job in written) job.Fail(e);
-            return false;
+            return RollBackAndFail(written, e);
         }
+    }
+
+    /// <summary>The transaction is lost, and every write in it: each is told why. Always false.</summary>
+    private bool RollBackAndFail(IEnumerable<Job> lost, Exception e)
+    {
+        Rollback();
+        foreach (var job in lost) job.Fail(e);
+        return false;
     }
 
     /// <summary>Undoes the open transaction, if SQLite has not already ended it on an error.</summary>

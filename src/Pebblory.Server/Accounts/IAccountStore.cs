@@ -90,3 +90,19 @@ public readonly record struct UpdateOutcome<T>(UpdateStatus Status, T? Result)
     public static readonly UpdateOutcome<T> NotFound = new(UpdateStatus.NotFound, default);
     public static readonly UpdateOutcome<T> Replay = new(UpdateStatus.Replay, default);
 }
+
+/// <summary>How both stores let a request's rule decide on an account they may have kept from before.</summary>
+internal static class KeptDecision
+{
+    /// <summary>
+    /// The rule's decision on a copy of <paramref name="loaded"/>, or null when it must be made again on
+    /// the stored account: a refusal stores nothing, so nothing would check the kept copy it was made on.
+    /// </summary>
+    public static async Task<(Account Account, AccountChange<T> Change)?> DecideAsync<T>(Account loaded, bool fromKept,
+        Func<Account, Task<AccountChange<T>>> decide)
+    {
+        var account = loaded with { };
+        var change = await decide(account);
+        return change.Kind == ChangeKind.Refused && fromKept ? null : (account, change);
+    }
+}

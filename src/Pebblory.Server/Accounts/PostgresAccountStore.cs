@@ -181,25 +181,16 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
     {
         for (var attempt = 1; ; attempt++)
         {
-            KeptById<Account>? kept = attempt == 1 ? _accounts : null;
-            var fromKept = false;
-            Account? loaded = null;
-            if (kept != null && kept.TryGetValue(accountId, out var copy))
-            {
-                loaded = copy;
-                fromKept = true;
-            }
-            loaded ??= await LoadAsync(accountId, ct);
+            Account? kept = null;
+            var fromKept = attempt == 1 && _accounts.TryGetValue(accountId, out kept);
+            var loaded = fromKept ? kept : await LoadAsync(accountId, ct);
             if (loaded == null) return UpdateOutcome<T>.NotFound;
-            var account = loaded with { };
-            var change = await decide(account);
-            if (change.Kind == ChangeKind.Refused)
+            if (await KeptDecision.DecideAsync(loaded, fromKept, decide) is not ({ } account, var change))
             {
-                // A refusal writes nothing, so nothing would check the copy: refuse only on the stored account.
-                if (!fromKept) return UpdateOutcome<T>.Done(change.Result);
                 _accounts.Forget(accountId);
                 continue;
             }
+            if (change.Kind == ChangeKind.Refused) return UpdateOutcome<T>.Done(change.Result);
             try
             {
                 if (!await SaveAsync(replay, loaded, account, change, ct)) return UpdateOutcome<T>.Replay;

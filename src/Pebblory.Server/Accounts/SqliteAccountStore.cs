@@ -225,15 +225,12 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
                 var generation = fromKept ? kept!.Generation : Writer.Generation;
                 var loaded = fromKept ? kept!.Account : await LoadAsync(accountId, ct);
                 if (loaded == null) return UpdateOutcome<T>.NotFound;
-                var account = loaded with { };
-                var change = await decide(account);
-                if (change.Kind == ChangeKind.Refused)
+                if (await KeptDecision.DecideAsync(loaded, fromKept, decide) is not ({ } account, var change))
                 {
-                    // A refusal stores nothing, so nothing would check the copy: refuse only on the stored account.
-                    if (!fromKept) return UpdateOutcome<T>.Done(change.Result);
                     _accounts.Forget(accountId);
                     continue;
                 }
+                if (change.Kind == ChangeKind.Refused) return UpdateOutcome<T>.Done(change.Result);
                 try
                 {
                     var changed = AccountRow.Changed(loaded, account);
