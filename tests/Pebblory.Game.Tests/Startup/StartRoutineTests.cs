@@ -102,12 +102,15 @@ public sealed class StartRoutineTests : StartupTest
         answers["/ctime"] = () => Interlocked.Decrement(ref failures) >= 0 ? (503, "") : (200, ServerSeconds);
         Boot();
 
+        // Counted from none: on a busy machine the first request can reach the server while Boot still runs.
         var sentAtFrame = new List<int>();
+        var counted = 0;
         for (var frame = 0; frame < 600 && UserInfo.ts == 0; frame++)
         {
-            var before = RequestsTo("/ctime");
             StepAnswered();
-            if (RequestsTo("/ctime") > before) sentAtFrame.Add(frame);
+            var sent = RequestsTo("/ctime");
+            if (sent > counted) sentAtFrame.Add(frame);
+            counted = sent;
         }
 
         // One second after the first failure, two after the second, four after the third: 60, 120 and 240
