@@ -7,29 +7,35 @@ namespace Pebblory.Server.Accounts;
 internal static class AccountRow
 {
     /// <summary>Every stored field of an account but its id and revision, in the columns' order.</summary>
-    private static readonly (string Column, Func<Account, object> Value)[] Fields =
+    private static readonly AccountField[] Fields =
     [
-        ("token_hash", a => a.TokenHash),
-        ("mode", a => a.Mode),
-        ("country", a => a.Country),
-        ("created_ms", a => a.CreatedMs),
-        ("level", a => a.Level),
-        ("usd", a => a.Usd),
-        ("strength", a => a.Strength),
-        ("strength_since_ms", a => a.StrengthSinceMs),
-        ("video_day", a => a.VideoDay),
-        ("videos_used", a => a.VideosUsed),
-        ("gcount", a => a.GCount),
-        ("reward_type", a => a.RewardType),
-        ("reward_amount", a => a.RewardAmount),
-        ("login_day", a => a.LoginDay),
-        ("login_days", a => a.LoginDays),
-        ("wheel_day", a => a.WheelDay),
-        ("wheel_spins_used", a => a.WheelSpinsUsed),
-        ("wheel_id", a => a.WheelId),
-        ("wheel_index", a => a.WheelIndex),
-        ("interstitials", a => a.Interstitials),
+        Field("token_hash", a => a.TokenHash),
+        Field("mode", a => a.Mode),
+        Field("country", a => a.Country),
+        Field("created_ms", a => a.CreatedMs),
+        Field("level", a => a.Level),
+        Field("usd", a => a.Usd),
+        Field("strength", a => a.Strength),
+        Field("strength_since_ms", a => a.StrengthSinceMs),
+        Field("video_day", a => a.VideoDay),
+        Field("videos_used", a => a.VideosUsed),
+        Field("gcount", a => a.GCount),
+        Field("reward_type", a => a.RewardType),
+        Field("reward_amount", a => a.RewardAmount),
+        Field("login_day", a => a.LoginDay),
+        Field("login_days", a => a.LoginDays),
+        Field("wheel_day", a => a.WheelDay),
+        Field("wheel_spins_used", a => a.WheelSpinsUsed),
+        Field("wheel_id", a => a.WheelId),
+        Field("wheel_index", a => a.WheelIndex),
+        Field("interstitials", a => a.Interstitials),
     ];
+
+    private static AccountField Field<TValue>(string column, Func<Account, TValue> get) =>
+        new(column, a => get(a)!, (x, y) => EqualityComparer<TValue>.Default.Equals(get(x), get(y)));
+
+    /// <summary>A column, the account's value for it, and whether two accounts hold the same there (without boxing either).</summary>
+    private sealed record AccountField(string Column, Func<Account, object> Value, Func<Account, Account, bool> Same);
 
     public static readonly string Columns = string.Join(", ", Fields.Select(f => f.Column));
 
@@ -45,7 +51,7 @@ internal static class AccountRow
     {
         ulong changed = 0;
         for (var i = 0; i < Fields.Length; i++)
-            if (!Equals(Fields[i].Value(before), Fields[i].Value(after)))
+            if (!Fields[i].Same(before, after))
                 changed |= 1UL << i;
         return changed;
     }
