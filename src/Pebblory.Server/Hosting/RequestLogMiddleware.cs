@@ -50,7 +50,7 @@ public sealed class RequestLogMiddleware(RequestDelegate next, ILogger<RequestLo
         var status = context.Response.StatusCode;
         var level = status == StatusCodes.Status500InternalServerError ? LogLevel.Error
             : status >= 500 || clientFault || aborted ? LogLevel.Warning : LogLevel.Information;
-        // Asked first: the line's values (escaped texts, boxed numbers) cost more than the request itself.
+        // Asked first: building the line (escaped texts, boxed numbers) is wasted work when its level is off.
         if (!logger.IsEnabled(level)) return;
         var account = context.Features.Get<SealedRequest>()?.AccountId;
         var error = context.Items.TryGetValue(ApiError.ItemKey, out var code) ? code as string : null;
