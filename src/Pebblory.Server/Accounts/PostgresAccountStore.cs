@@ -103,11 +103,22 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Our statements are few and fixed: prepared once per connection, they skip parsing and planning.
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
-        // A request is one statement outside any transaction: statements of many requests can share a
-        // connection and its round trips (an operator may still turn it off in the connection string).
-        if (!builder.ContainsKey("Multiplexing")) builder.Multiplexing = true;
+        // Nothing here changes a session's state (no SET, temporary tables or session locks), so a
+        // pooled connection needs no reset when it comes back: the reset was a statement more per
+        // request, and cost the database more than the request's own (an operator may still ask for it).
+        if (!Names(connectionString, "No Reset On Close", "NoResetOnClose")) builder.NoResetOnClose = true;
+        // A request is one statement outside any transaction, so the statements of many requests can
+        // share a connection and its round trips: the database spends about half as much on each.
+        if (!Names(connectionString, "Multiplexing")) builder.Multiplexing = true;
         Database = $"{builder.Host}:{builder.Port}/{builder.Database}";
         _data = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    /// <summary>Whether the connection string itself sets the option (under either of its names).</summary>
+    private static bool Names(string connectionString, params string[] option)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        return option.Any(given.ContainsKey);
     }
 
     /// <summary>Where the database is, for messages (never the password).</summary>
