@@ -128,7 +128,7 @@ public sealed class DesktopGame : IDisposable
         timeline.Mark("scene built");
 
         var game = new DesktopGame(prepared.store, host, prepared.serverStart, entry, console);
-        GiveBackStartupMemoryAtHome(engine);
+        GiveBackStartupMemoryAtHome(host);
         host.Frame(1f / GameEntry.TargetFrameRate);
         timeline.Mark("first frame");
         Dbg.Log($"First frame drawn {timeline.sinceProcessStart.TotalMilliseconds:0} ms after the process started ({timeline})");
@@ -137,11 +137,12 @@ public sealed class DesktopGame : IDisposable
 
     /// <summary>
     /// Once the home screen is up and its opening animation over, the memory the start-up used and freed
-    /// goes back to the system: the managed heap's free space (one compacting collection, a few
-    /// milliseconds on a still screen) and the C heap's free pages.
+    /// goes back to the system: the textures only the loading screen showed, the managed heap's free
+    /// space (one compacting collection, a few milliseconds on a still screen) and the C heap's free pages.
     /// </summary>
-    private static void GiveBackStartupMemoryAtHome(Pebblory.Engine.Engine engine)
+    private static void GiveBackStartupMemoryAtHome(RaylibHost host)
     {
+        var engine = host.engine;
         const double AfterOpening = 1.0;
         var homeSince = double.NaN;
         Action? check = null;
@@ -154,6 +155,7 @@ public sealed class DesktopGame : IDisposable
             }
             if (engine.clock.realtimeSinceStartup - homeSince < AfterOpening) return;
             engine.frameEnded -= check;
+            host.renderer.ReleaseUndrawnTextures();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeMemory.GiveBackFreePages();
         };

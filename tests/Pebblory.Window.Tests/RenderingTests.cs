@@ -113,6 +113,41 @@ public sealed class RenderingTests
         Assert.Equal(1, mentions);
     }
 
+    [Fact]
+    public void One_picture_read_twice_is_one_GPU_texture_and_what_no_screen_draws_is_freed_and_comes_back_when_drawn()
+    {
+        var (_, host) = Open();
+        using (host)
+        {
+            var canvas = Canvas();
+            Fill(canvas, "Background", Color.black);
+            var first = Quadrants();
+            var again = EngineTexture.FromPng("quadrants again", first.encoded!, "bundle:quadrants.png")!;
+            again.filter = false;
+            var solid = GeneratedTextures.FromImage("solid", GenImageColor(2, 2, Blue), filter: false);
+            Box(canvas, "left", new Vector2(-270, 0), new Vector2(400, 400), Color.white).sprite = Sprite.Whole(first);
+            Box(canvas, "right", new Vector2(270, 0), new Vector2(400, 400), Color.white).sprite = Sprite.Whole(again);
+            var lower = Box(canvas, "lower", new Vector2(0, -600), new Vector2(400, 400), Color.white);
+            lower.sprite = Sprite.Whole(solid);
+            host.RunFrames(1);
+            Assert.Equal(2, host.renderer.textureCount);
+
+            lower.node.SetActive(false);
+            host.RunFrames(1);
+            Assert.Equal(1, host.renderer.ReleaseUndrawnTextures());
+            Assert.Equal(1, host.renderer.textureCount);
+
+            lower.node.SetActive(true);
+            host.RunFrames(1);
+            Assert.Equal(2, host.renderer.textureCount);
+            var shot = host.Screenshot(Artifact("shared-and-released-textures.png"));
+            // The top-left quadrant of each upper square is red; the lower square is blue again.
+            AssertColor(Red, shot.GetPixel(67, 407), where: "left picture");
+            AssertColor(Red, shot.GetPixel(337, 407), where: "picture read again");
+            AssertColor(Blue, shot.GetPixel(270, 780), where: "picture drawn again after it was freed");
+        }
+    }
+
     /// <summary>A file that starts like a PNG (so the size reads) but holds no picture.</summary>
     private static byte[] PngHeaderOnly() =>
         [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 2, 0, 0, 0, 2, 8, 6, 0, 0, 0, 1, 2, 3, 4];

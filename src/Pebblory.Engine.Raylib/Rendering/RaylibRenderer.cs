@@ -168,6 +168,12 @@ public sealed class RaylibRenderer : IDisposable
         ShaderCache.Apply(next, material!, viewport, windowHeight);
     }
 
+    /// <summary>Frees the GPU textures the last submission did not draw; they are uploaded again when drawn. How many went.</summary>
+    public int ReleaseUndrawnTextures() => _textures.ReleaseUndrawn();
+
+    /// <summary>How many GPU textures the renderer holds.</summary>
+    public int textureCount => _textures.count;
+
     public static NativeColor ToNative(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
