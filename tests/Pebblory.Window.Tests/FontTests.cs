@@ -142,6 +142,13 @@ public sealed class FontTests
         Assert.False(font.UsesDefaultFont);
         Assert.True(font.AtlasTexture.Mipmaps > 1, "no mipmaps: text breaks up when drawn small");
         Assert.True(codepoints.Where(cp => cp > ' ').All(font.HasGlyph));
+        // One channel of coverage on the GPU (half of gray and alpha), still drawn as ink with clear holes.
+        Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayscale, font.AtlasTexture.Format);
+        var o = Render(120, 120, () => font.DrawText("O", new Vector2(10, 0), 100, RlColor.Black));
+        int oTop = Enumerable.Range(0, 120).First(y => InkExtent(o, 120, y, y + 1).Inked > 0);
+        int oBottom = Enumerable.Range(0, 120).Last(y => InkExtent(o, 120, y, y + 1).Inked > 0);
+        var (_, oLeft, oRight) = InkExtent(o, 120, 0, 120);
+        Assert.True(o[(oTop + oBottom) / 2 * 120 + (oLeft + oRight) / 2] < 16, "the inside of an O is inked: the glyph's box shows");
 
         // Each line at 14 px, about the smallest the windows use at half scale: still ink, and as wide as it measures.
         const float small = 14;

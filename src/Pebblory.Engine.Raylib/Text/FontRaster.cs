@@ -126,7 +126,7 @@ public sealed unsafe class FontRaster : IDisposable
         metrics = _metrics;
         raylibSize = _raylibSize;
         if (_glyphs == null) return false;
-        var texture = Rl.LoadTextureFromImage(_atlas);
+        var texture = UploadAtlas(_atlas);
         if (texture.Id == 0)
         {
             Log.Error("The font atlas could not be uploaded to the GPU; drawing text with raylib's default font");
@@ -147,6 +147,21 @@ public sealed unsafe class FontRaster : IDisposable
         Rl.UnloadImage(_atlas);
         _atlas = default;
         return true;
+    }
+
+    /// <summary>The coverage atlas as one channel where the GL can draw it so, else as white gray-and-alpha.</summary>
+    private static Raylib_cs.Texture2D UploadAtlas(NativeImage atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayscale) return Rl.LoadTextureFromImage(atlas);
+        if (CoverageTexture.Supported)
+        {
+            var texture = Rl.LoadTextureFromImage(atlas);
+            if (texture.Id != 0 && CoverageTexture.ShowAsAlpha(texture.Id)) return texture;
+            if (texture.Id != 0) Rl.UnloadTexture(texture);
+        }
+        var grayAlpha = AtlasMipmaps.AsGrayAlpha(atlas);
+        try { return Rl.LoadTextureFromImage(grayAlpha); }
+        finally { Rl.UnloadImage(grayAlpha); }
     }
 
     private bool _disposed;

@@ -55,7 +55,7 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
     /// Bakes the font at <paramref name="path"/> for <paramref name="codepoints"/> plus printable ASCII,
     /// '?' and U+FFFD. Code points the font has no glyph for are left out and draw as the fallback.
     /// <paramref name="bakeSize"/> is the em size in pixels the glyphs are rasterised at; larger is
-    /// sharper when scaled up and costs atlas memory (about bakeSize² × 2 bytes per ideograph).
+    /// sharper when scaled up and costs atlas memory (about bakeSize² × 1⅓ bytes per ideograph, its mipmaps included).
     /// Needs the window (a GL context) to be open; <see cref="FontRaster.Rasterize"/> then
     /// <see cref="Upload"/> do the same in two steps, the first on any thread.
     /// </summary>
