@@ -155,9 +155,11 @@ public sealed class DesktopGame : IDisposable
             }
             if (engine.clock.realtimeSinceStartup - homeSince < AfterOpening) return;
             engine.frameEnded -= check;
-            host.renderer.ReleaseUndrawnTextures();
+            var freed = host.renderer.ReleaseUndrawnTextures();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeMemory.GiveBackFreePages();
+            Dbg.Log($"Start-up memory given back: {freed} textures no screen shows freed, {host.renderer.textureCount} on the GPU, " +
+                    $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MiB");
         };
         engine.frameEnded += check;
     }

@@ -93,8 +93,10 @@ public sealed class RenderingTests
         }
     }
 
-    [Fact]
-    public void A_picture_that_does_not_decode_is_logged_once_and_draws_a_placeholder()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_that_does_not_decode_or_changed_size_on_disk_is_logged_once_and_draws_a_placeholder(bool replacedOnDisk)
     {
         var (_, host) = Open();
         using var log = new ErrorLog();
@@ -102,7 +104,9 @@ public sealed class RenderingTests
         {
             var canvas = Canvas();
             Fill(canvas, "Background", Color.black);
-            var broken = new EngineTexture("broken", 2, 2, PngHeaderOnly(), "Sprites/broken.png");
+            var broken = replacedOnDisk
+                ? EngineTexture.FromPng("broken", Quadrants().encoded!, "Sprites/broken.png", () => GeneratedTextures.FromImage("bigger", GenImageColor(4, 4, Red)).encoded)!
+                : new EngineTexture("broken", 2, 2, PngHeaderOnly(), "Sprites/broken.png");
             Box(canvas, "sprite", Vector2.Zero, new Vector2(600, 600), Color.white).sprite = Sprite.Whole(broken);
             host.RunFrames(3);
             var shot = host.Screenshot(Artifact("broken-texture.png"));

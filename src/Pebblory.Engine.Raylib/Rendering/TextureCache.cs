@@ -89,33 +89,36 @@ internal sealed class TextureCache : IDisposable
     {
         // Pictures already on the GPU are joined; each new picture is decoded once however many textures show it.
         var wanted = new List<(EngineTexture texture, Picture picture)>(_pending.Count);
-        var fresh = new List<(Picture picture, EngineTexture first)>();
+        var fresh = new List<(Picture picture, EngineTexture first, byte[] bytes)>();
         foreach (var t in _pending)
         {
-            if (t.encoded is not { Length: > 0 } bytes)
+            if (t.ReadEncoded() is not { Length: > 0 } bytes)
             {
                 MarkBroken(t, "has no picture data");
                 continue;
             }
             var picture = new Picture(Convert.ToHexString(SHA256.HashData(bytes)), t.filter);
             wanted.Add((t, picture));
-            if (!_uploaded.ContainsKey(picture) && !fresh.Exists(f => f.picture == picture)) fresh.Add((picture, t));
+            if (!_uploaded.ContainsKey(picture) && !fresh.Exists(f => f.picture == picture)) fresh.Add((picture, t, bytes));
         }
         _pending.Clear();
 
         var images = new NativeImage[fresh.Count];
-        if (fresh.Count == 1) images[0] = Decode(fresh[0].first);
-        else if (fresh.Count > 1) Parallel.For(0, fresh.Count, i => images[i] = Decode(fresh[i].first));
+        if (fresh.Count == 1) images[0] = Decode(fresh[0].bytes);
+        else if (fresh.Count > 1) Parallel.For(0, fresh.Count, i => images[i] = Decode(fresh[i].bytes));
         var failed = new Dictionary<Picture, string>();
         for (var i = 0; i < fresh.Count; i++)
             if (Upload(fresh[i].picture, fresh[i].first, images[i]) is { } why) failed[fresh[i].picture] = why;
 
         foreach (var (t, picture) in wanted)
-            if (_uploaded.TryGetValue(picture, out var u)) Join(t, u);
-            else MarkBroken(t, failed.GetValueOrDefault(picture, "could not be uploaded to the GPU"));
+        {
+            if (!_uploaded.TryGetValue(picture, out var u)) MarkBroken(t, failed.GetValueOrDefault(picture, "could not be uploaded to the GPU"));
+            else if (u.native.Width != t.width || u.native.Height != t.height) MarkBroken(t, "changed size since it was read (its file was replaced)");
+            else Join(t, u);
+        }
     }
 
-    private static NativeImage Decode(EngineTexture texture) => LoadImageFromMemory(".png", texture.encoded!);
+    private static NativeImage Decode(byte[] bytes) => LoadImageFromMemory(".png", bytes);
 
     /// <summary>Puts a decoded picture on the GPU; why it could not, or null.</summary>
     private string? Upload(Picture picture, EngineTexture texture, NativeImage image)

@@ -149,7 +149,10 @@ internal sealed class AssetReader
     {
         var bytes = _files.Read(file);
         if (bytes == null) return null;
-        var texture = Texture2D.FromPng(ShortName(name), bytes, _files.Describe(file));
+        // A file in a folder is read again when the window wants its pixels, so its bytes are not held meanwhile.
+        var texture = _files is FolderFiles
+            ? Texture2D.FromPng(ShortName(name), bytes, _files.Describe(file), () => _files.Read(file))
+            : Texture2D.FromPng(ShortName(name), bytes, _files.Describe(file));
         if (texture == null) Log.Error($"Texture {_files.Describe(file)}: not a readable PNG file");
         return texture;
     }

@@ -52,6 +52,11 @@ public sealed class ResourcesTests : IDisposable
 
         var tex = Resources.Load<Texture2D>("Sprites/icon");
         Assert.Equal((4, 4), (tex!.width, tex.height));
+        // The file's bytes are not held but read when the window wants the pixels, as they are now.
+        Assert.Null(tex.encoded);
+        Assert.Equal(TestFiles.Png(4, 4), tex.ReadEncoded());
+        _content.Write("Sprites/icon.png", TestFiles.Png(8, 8));
+        Assert.Equal(TestFiles.Png(8, 8), tex.ReadEncoded());
         var icon = Resources.Load<Sprite>("Sprites/icon");
         Assert.Same(tex, icon!.texture);
         Assert.Equal(new Rect(0, 0, 4, 4), icon.rect);
