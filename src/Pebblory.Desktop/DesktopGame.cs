@@ -91,10 +91,12 @@ public sealed class DesktopGame : IDisposable
         EngineLogBridge.Install();
         var timeline = new StartupTimeline();
         // What needs no window is made on workers while the window opens: the font's glyphs, the
-        // first use of SQLite and JSON, and the game server, which keeps starting beside the first
-        // frames (its socket is bound at once, so the game knows its address from the start).
+        // look at the shipped content the start-up makes, the first use of SQLite and JSON, and the
+        // game server, which keeps starting beside the first frames (its socket is bound at once, so
+        // the game knows its address from the start).
         var window = options.window.Copy();
         window.preparedFont ??= Task.Run(() => RasterizeFont(window));
+        StartupCheck.CheckContentAhead();
         var preparing = Task.Run(() => Prepare(options));
         var engine = new Pebblory.Engine.Engine();
         RaylibHost host;

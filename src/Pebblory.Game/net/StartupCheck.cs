@@ -33,20 +33,37 @@ public static class StartupCheck
     /// <summary>Whether the window could bake <see cref="fontPath"/> (false: it fell back to a font without most letters); null to skip.</summary>
     public static Func<bool>? fontUsable;
 
-    /// <summary>Back to a fresh process: no font to check.</summary>
+    private static Task<List<StartupProblem>>? _contentAhead;
+
+    /// <summary>Back to a fresh process: no font to check, no check made ahead.</summary>
     public static void Reset()
     {
         fontPath = null;
         fontUsable = null;
+        _contentAhead = null;
     }
+
+    /// <summary>
+    /// Starts looking at the files (settings, tables, bundles) on a worker, for the next
+    /// <see cref="FindProblems"/> to take: reading every window template is most of the check, and the
+    /// desktop does it while its window opens instead of before the first frame.
+    /// </summary>
+    public static Task CheckContentAhead() => _contentAhead = Task.Run(FindContentProblems);
 
     /// <summary>Everything that is missing or broken, in the order above; empty when the game can start.</summary>
     public static List<StartupProblem> FindProblems()
     {
+        var ahead = Interlocked.Exchange(ref _contentAhead, null);
+        var problems = ahead?.GetAwaiter().GetResult() ?? FindContentProblems();
+        CheckFont(problems);
+        return problems;
+    }
+
+    private static List<StartupProblem> FindContentProblems()
+    {
         var problems = new List<StartupProblem>();
         if (CheckBuildSettings(problems)) CheckTables(problems);
         foreach (var bundle in BundleNames) CheckBundle(bundle, problems);
-        CheckFont(problems);
         return problems;
     }
 

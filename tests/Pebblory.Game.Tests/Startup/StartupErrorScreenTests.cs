@@ -103,6 +103,23 @@ public sealed class StartupErrorScreenTests : StartupTest
     }
 
     [Fact]
+    public async Task A_look_at_the_files_made_ahead_is_what_the_next_start_up_shows_and_only_it()
+    {
+        Break(Fault.UiBundleMissing);
+        await StartupCheck.CheckContentAhead();
+        Break(Fault.MapTableMissing);
+        Boot();
+        Frames(1);
+        var screen = Node.Find(StartupErrorScreen.NodeName)!.GetComponent<StartupErrorScreen>()!;
+        Assert.StartsWith("bundle \"ui\"", Assert.Single(screen.problems).what, StringComparison.Ordinal);
+
+        // Taken once: the next look reads the files as they are now.
+        Assert.Collection(StartupCheck.FindProblems().Where(p => !p.what.StartsWith("font ", StringComparison.Ordinal)),
+            p => Assert.StartsWith("configuration table MapInfo", p.what, StringComparison.Ordinal),
+            p => Assert.StartsWith("bundle \"ui\"", p.what, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Every_missing_piece_is_named_at_once()
     {
         Break(Fault.MapTableMissing);
