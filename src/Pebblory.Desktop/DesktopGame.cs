@@ -91,11 +91,12 @@ public sealed class DesktopGame : IDisposable
         EngineLogBridge.Install();
         var timeline = new StartupTimeline();
         // What needs no window is made on workers while the window opens: the font's glyphs, the
-        // look at the shipped content the start-up makes, the first use of SQLite and JSON, and the
+        // sound device, the look at the shipped content the start-up makes, the first use of SQLite and JSON, and the
         // game server, which keeps starting beside the first frames (its socket is bound at once, so
         // the game knows its address from the start).
         var window = options.window.Copy();
         window.preparedFont ??= Task.Run(() => RasterizeFont(window));
+        if (window.audio) window.preparedAudio ??= Task.Run(RaylibAudioDevice.Open);
         StartupCheck.CheckContentAhead();
         var preparing = Task.Run(() => Prepare(options));
         var engine = new Pebblory.Engine.Engine();
@@ -109,6 +110,7 @@ public sealed class DesktopGame : IDisposable
             engine.Dispose();
             preparing.GetAwaiter().GetResult().Abandon();
             window.preparedFont.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default);
+            window.preparedAudio?.ContinueWith(t => { if (t.IsCompletedSuccessfully) (t.Result as IDisposable)?.Dispose(); }, TaskScheduler.Default);
             throw;
         }
         timeline.Mark("window open");

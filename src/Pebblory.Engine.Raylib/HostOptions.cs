@@ -30,6 +30,11 @@ public sealed class HostOptions
     public Task<Text.FontRaster>? preparedFont;
     /// <summary>Opens the sound device (falls back to silence when the machine has none).</summary>
     public bool audio = true;
+    /// <summary>
+    /// The sound device opened ahead on a worker (<see cref="RaylibAudioDevice.Open"/>) while the window
+    /// opens; null opens it with the window. The window owns it from then on.
+    /// </summary>
+    public Task<IAudioDevice>? preparedAudio;
 
     /// <summary>A copy to change without touching the caller's options.</summary>
     public HostOptions Copy() => (HostOptions)MemberwiseClone();

@@ -102,11 +102,13 @@ public sealed class RaylibHost : IDisposable
         viewport = Viewport.Fit(GetScreenWidth(), GetScreenHeight(), _options.aspectWidth, _options.aspectHeight);
         engine.SetScreenSize(viewport.width, viewport.height);
 
+        var prepared = _options.preparedAudio?.GetAwaiter().GetResult();
         if (_options.audio)
         {
-            _audio = RaylibAudioDevice.Open();
+            _audio = prepared ?? RaylibAudioDevice.Open();
             AudioDevice.Current = _audio;
         }
+        else (prepared as IDisposable)?.Dispose();
     }
 
     // ---- running ------------------------------------------------------------------------------------
