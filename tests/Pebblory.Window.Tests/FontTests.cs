@@ -336,6 +336,7 @@ public sealed class CollectCodepointsTests
     [InlineData(new[] { "abca", "cab" }, new int[] { 'a', 'b', 'c' })]
     [InlineData(new[] { "关卡完成", "完成" }, new[] { 0x5173, 0x5361, 0x5B8C, 0x6210 })]
     [InlineData(new[] { "\uD842\uDFB7x" }, new int[] { 'x', 0x20BB7 })]       // a surrogate pair is one code point
+    [InlineData(new[] { "{\"t\":\"关y\"}\n", "é关" }, new int[] { '\n', '"', ':', 't', 'y', '{', '}', 0xE9, 0x5173 })]   // ASCII and the rest mixed
     [InlineData(new string[0], new int[0])]
     public void Returns_each_code_point_once_in_ascending_order(string[] texts, int[] expected)
     {

@@ -95,12 +95,27 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
     public static int[] CollectCodepoints(IEnumerable<string> texts)
     {
         ArgumentNullException.ThrowIfNull(texts);
+        // Most of the content is ASCII (levels, settings): those are ticked off in a table, not hashed.
+        var ascii = new bool[0x80];
         var set = new HashSet<int>();
         foreach (var text in texts)
         {
             if (text is null) continue;
-            foreach (var rune in text.EnumerateRunes()) set.Add(rune.Value);
+            var rest = text.AsSpan();
+            while (!rest.IsEmpty)
+            {
+                if (rest[0] < 0x80)
+                {
+                    ascii[rest[0]] = true;
+                    rest = rest[1..];
+                    continue;
+                }
+                Rune.DecodeFromUtf16(rest, out var rune, out int used);
+                set.Add(rune.Value);
+                rest = rest[used..];
+            }
         }
+        for (int c = 0; c < ascii.Length; c++) if (ascii[c]) set.Add(c);
         var result = set.ToArray();
         Array.Sort(result);
         return result;
