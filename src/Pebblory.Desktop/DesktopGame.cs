@@ -162,7 +162,7 @@ public sealed class DesktopGame : IDisposable
             var freed = host.renderer.ReleaseUndrawnTextures();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeMemory.GiveBackFreePages();
-            Dbg.Log($"Start-up memory given back: {freed} textures no screen shows freed, {host.renderer.textureCount} on the GPU, " +
+            Dbg.Log($"Start-up memory given back: GPU textures no screen shows freed {freed}, kept {host.renderer.textureCount}; " +
                     $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MiB");
         };
         engine.frameEnded += check;
