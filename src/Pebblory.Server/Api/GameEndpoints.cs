@@ -37,22 +37,23 @@ public static class GameEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        Sealed(app, "/register", Register);
-        Sealed(app, "/login", Login);
-        Sealed(app, "/gonext", Spend);
-        Sealed(app, "/strength", Query);
-        Sealed(app, "/strength/adv", VideoRefill);
-        Sealed(app, "/reward", Pass);
-        Sealed(app, "/goods/20", Withdraw);
-        Sealed(app, "/adi", Interstitial);
-        Sealed(app, "/spin", Wheel);
+        // Each handler is named where it is mapped, so the build writes its request delegate: nothing is
+        // compiled from expression trees when the server starts (which the desktop program pays for too).
+        Sealed(app.MapPost(Prefix + "/register", Register), "/register");
+        Sealed(app.MapPost(Prefix + "/login", Login), "/login");
+        Sealed(app.MapPost(Prefix + "/gonext", Spend), "/gonext");
+        Sealed(app.MapPost(Prefix + "/strength", Query), "/strength");
+        Sealed(app.MapPost(Prefix + "/strength/adv", VideoRefill), "/strength/adv");
+        Sealed(app.MapPost(Prefix + "/reward", Pass), "/reward");
+        Sealed(app.MapPost(Prefix + "/goods/20", Withdraw), "/goods/20");
+        Sealed(app.MapPost(Prefix + "/adi", Interstitial), "/adi");
+        Sealed(app.MapPost(Prefix + "/spin", Wheel), "/spin");
     }
 
-    private static void Sealed(IEndpointRouteBuilder app, string path, Delegate handler)
+    private static void Sealed(RouteHandlerBuilder endpoint, string path)
     {
         var contract = Contracts[path];
-        app.MapPost(Prefix + path, handler).WithMetadata(contract)
-            .RequireRateLimiting(contract.RequiresToken ? RateLimits.Player : RateLimits.Register);
+        endpoint.WithMetadata(contract).RequireRateLimiting(contract.RequiresToken ? RateLimits.Player : RateLimits.Register);
     }
 
     private static async Task<IResult> Register(SealedRequest request, AccountService accounts, AccountView view,
