@@ -7,8 +7,8 @@ namespace Pebblory.Server.Accounts;
 /// The one writer of a SQLite database, with group commit: writes that arrive while a commit is under
 /// way wait in a queue and go into the next transaction together, so one commit serves many requests.
 /// There is no writer thread: the request that finds nobody committing becomes the leader and commits
-/// the queue itself, again and again until it is empty, so a lone request pays no thread switch and a
-/// crowd shares commits. A write that fails rolls back alone (the crowd is then written again with a
+/// what is queued itself, so a lone request pays no thread switch and a crowd shares commits; writes
+/// that queued meanwhile are committed by a pool thread that leads in turn. A write that fails rolls back alone (the crowd is then written again with a
 /// savepoint each), and each is reported done only after the transaction that holds it has committed.
 /// </summary>
 internal sealed class GroupCommitWriter : IAsyncDisposable
@@ -66,27 +66,27 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         return job.Task;
     }
 
-    /// <summary>Commits the queue unless another request already does; whoever leads drains it.</summary>
+    /// <summary>
+    /// Commits what is queued unless another already does: one transaction, then the lead is let go.
+    /// What arrived meanwhile goes to a pool thread that leads in turn, so no request waits on others'
+    /// commits for its own answer (a request that kept leading while a crowd kept writing was never
+    /// answered at all).
+    /// </summary>
     private void LeadWhileQueued()
     {
-        while (!_queue.IsEmpty && Interlocked.CompareExchange(ref _leading, 1, 0) == 0)
+        if (_queue.IsEmpty || Interlocked.CompareExchange(ref _leading, 1, 0) != 0) return;
+        try
         {
-            try
-            {
-                while (true)
-                {
-                    _batch.Clear();
-                    while (_batch.Count < MaxBatch && _queue.TryDequeue(out var job)) _batch.Add(job);
-                    if (_batch.Count == 0) break;
-                    Commit(_batch);
-                }
-            }
-            finally
-            {
-                Volatile.Write(ref _leading, 0);
-            }
-            // A write queued after the last look but before the hand-over finds no leader: look again.
+            _batch.Clear();
+            while (_batch.Count < MaxBatch && _queue.TryDequeue(out var job)) _batch.Add(job);
+            if (_batch.Count > 0) Commit(_batch);
         }
+        finally
+        {
+            // A full fence: a write queued while the lead was taken is seen by the look below.
+            Interlocked.Exchange(ref _leading, 0);
+        }
+        if (!_queue.IsEmpty) ThreadPool.UnsafeQueueUserWorkItem(static writer => writer.LeadWhileQueued(), this, preferLocal: false);
     }
 
     public async ValueTask DisposeAsync()

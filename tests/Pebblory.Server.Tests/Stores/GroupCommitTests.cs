@@ -65,6 +65,45 @@ public sealed class GroupCommitTests : IAsyncLifetime
         Assert.Equal(1L, await CountAsync());
     }
 
+    [Fact]
+    public async Task A_request_that_led_a_commit_goes_back_to_its_answer_and_what_queued_meanwhile_is_committed_elsewhere()
+    {
+        using var started = new ManualResetEventSlim();
+        using var hold = new ManualResetEventSlim();
+        Task<int>? first = null;
+        // The first write's caller, on a thread of its own (never a pool thread), leads its commit.
+        var caller = new Thread(() => first = _writer.WriteAsync(s => { started.Set(); hold.Wait(); return Insert(s, 1); }));
+        caller.Start();
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)), "the writer never took the first write");
+        var committedOn = 0;
+        var queued = _writer.WriteAsync(s => { committedOn = Environment.CurrentManagedThreadId; return Insert(s, 2); });
+
+        hold.Set();
+        Assert.True(caller.Join(TimeSpan.FromSeconds(10)), "the leading request never got back");
+        await Task.WhenAll(first!, queued);
+
+        // Had the leader gone on committing whatever kept arriving, a busy server would never answer it.
+        Assert.NotEqual(caller.ManagedThreadId, committedOn);
+        Assert.Equal(2L, await CountAsync());
+    }
+
+    [Fact]
+    public async Task Every_write_of_a_crowd_that_keeps_handing_the_lead_over_is_committed()
+    {
+        // Writers arrive just as the leader finds the queue empty and lets go: none may be left behind
+        // with nobody leading.
+        const int writers = 16, each = 4000;
+        var all = Task.WhenAll(Enumerable.Range(0, writers).Select(w => Task.Run(async () =>
+        {
+            for (var i = 0; i < each; i++) await _writer.WriteAsync(s => Insert(s, w * each + i + 1));
+        })));
+
+        var finished = await Task.WhenAny(all, Task.Delay(TimeSpan.FromSeconds(60)));
+
+        Assert.True(finished == all, "a write was never committed: it waits with nobody leading");
+        Assert.Equal((long)writers * each, await CountAsync());
+    }
+
     private async Task<long> CountAsync()
     {
         await using var reader = new SqliteConnection($"Data Source={Path.Combine(_folder, "w.db")}");
