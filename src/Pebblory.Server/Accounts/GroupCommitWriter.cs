@@ -6,9 +6,9 @@ namespace Pebblory.Server.Accounts;
 /// <summary>
 /// The one writer of a SQLite database, with group commit: writes that arrive while a commit is under
 /// way wait in a queue and go into the next transaction together, so one commit serves many requests.
-/// There is no writer thread: the request that finds nobody committing becomes the leader and commits
-/// what is queued itself, so a lone request pays no thread switch and a crowd shares commits; writes
-/// that queued meanwhile are committed by a pool thread that leads in turn. A write that fails rolls back alone (the crowd is then written again with a
+/// The request that finds nobody committing commits what is queued itself, so a lone request pays no
+/// thread switch; writes that queued meanwhile go to the writer thread, which commits them one
+/// transaction after another while they keep coming, so a crowd shares commits. A write that fails rolls back alone (the crowd is then written again with a
 /// savepoint each), and each is reported done only after the transaction that holds it has committed.
 /// </summary>
 internal sealed class GroupCommitWriter : IAsyncDisposable
@@ -24,6 +24,10 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private readonly RawStatement _begin, _commit, _rollback, _dataVersion, _savepoint, _release, _rollbackToSavepoint;
     private long _lastDataVersion;
     private long _generation;
+    private readonly SemaphoreSlim _wake = new(0);
+    private readonly Thread _writerThread;
+    private int _writerWoken;
+    private int _writerAwake;
     private int _leading;
     private bool _disposed;
     private long _commits;
@@ -42,6 +46,8 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         _rollbackToSavepoint = new RawStatement(connection, "ROLLBACK TO w");
         _dataVersion = new RawStatement(connection, "PRAGMA data_version");
         _lastDataVersion = _dataVersion.Int64()!.Value;
+        _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "Pebblory store writer" };
+        _writerThread.Start();
     }
 
     /// <summary>How many transactions have committed (for tests and the load tool's report).</summary>
@@ -62,19 +68,19 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed), this);
         var job = new Job<T>(write);
         _queue.Enqueue(job);
-        LeadWhileQueued();
+        // While the writer thread is awake it takes this write with the others. Asleep, this request
+        // commits what is queued itself and goes back to its answer; what queued meanwhile wakes it.
+        if (Volatile.Read(ref _writerAwake) == 0 && TryLeadOnce() && !_queue.IsEmpty) WakeWriter();
         return job.Task;
     }
 
     /// <summary>
-    /// Commits what is queued unless another already does: one transaction, then the lead is let go.
-    /// What arrived meanwhile goes to a pool thread that leads in turn, so no request waits on others'
-    /// commits for its own answer (a request that kept leading while a crowd kept writing was never
-    /// answered at all).
+    /// Commits one transaction of what is queued, unless another already commits or nothing is
+    /// queued; true when it did. Whoever commits next, a leader looks at the queue once it has let go.
     /// </summary>
-    private void LeadWhileQueued()
+    private bool TryLeadOnce()
     {
-        if (_queue.IsEmpty || Interlocked.CompareExchange(ref _leading, 1, 0) != 0) return;
+        if (_queue.IsEmpty || Interlocked.CompareExchange(ref _leading, 1, 0) != 0) return false;
         try
         {
             _batch.Clear();
@@ -83,21 +89,74 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         }
         finally
         {
-            // A full fence: a write queued while the lead was taken is seen by the look below.
+            // A full fence: a write queued while the lead was taken is seen by the next look at the queue.
             Interlocked.Exchange(ref _leading, 0);
         }
-        if (!_queue.IsEmpty) ThreadPool.UnsafeQueueUserWorkItem(static writer => writer.LeadWhileQueued(), this, preferLocal: false);
+        return true;
+    }
+
+    private void WakeWriter()
+    {
+        if (Interlocked.Exchange(ref _writerWoken, 1) == 0) _wake.Release();
+    }
+
+    /// <summary>
+    /// While writes keep coming, this thread commits them one transaction after another, so no request
+    /// waits on others' commits for its own answer (a request that kept leading while a crowd kept
+    /// writing was never answered). It sleeps while requests commit their own.
+    /// </summary>
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            _wake.Wait();
+            Volatile.Write(ref _writerWoken, 0);
+            Interlocked.Exchange(ref _writerAwake, 1);
+            while (true)
+            {
+                while (TryLeadOnce() || WritesComeSoon())
+                {
+                }
+                // Going to sleep: said first (a full fence), then one more look, so that a request that
+                // saw this thread awake and left its write to it is never left behind.
+                Interlocked.Exchange(ref _writerAwake, 0);
+                if (_queue.IsEmpty) break;
+                Interlocked.Exchange(ref _writerAwake, 1);
+            }
+            if (Volatile.Read(ref _disposed) && _queue.IsEmpty && Volatile.Read(ref _leading) == 0) return;
+        }
+    }
+
+    /// <summary>
+    /// Waits a moment for the next write before the thread sleeps: under load the next one is a few
+    /// microseconds away, and waking a sleeping thread costs more than that.
+    /// </summary>
+    private bool WritesComeSoon()
+    {
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 5000;   // 200 µs
+        var spin = new SpinWait();
+        while (_queue.IsEmpty)
+        {
+            if (System.Diagnostics.Stopwatch.GetTimestamp() > until) return false;
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
+        return true;
     }
 
     public async ValueTask DisposeAsync()
     {
         Volatile.Write(ref _disposed, true);
-        // Whoever leads finishes the queue; wait for that, then the statements can go.
-        while (Volatile.Read(ref _leading) != 0 || !_queue.IsEmpty)
+        // The writer thread finishes the queue, then ends; then the statements can go.
+        WakeWriter();
+        while (_writerThread.IsAlive)
         {
-            LeadWhileQueued();
-            await Task.Yield();
+            WakeWriter();
+            await Task.Delay(1);
         }
+        while (TryLeadOnce())
+        {
+        }
+        _wake.Dispose();
         foreach (var command in _commands.Values) await command.DisposeAsync();
         foreach (var statement in _statements.Values.Concat([_begin, _commit, _rollback, _savepoint, _release, _rollbackToSavepoint, _dataVersion]))
             statement.Dispose();
