@@ -21,7 +21,9 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private readonly Dictionary<string, SqliteCommand> _commands = [];
     private readonly Dictionary<string, RawStatement> _statements = [];
     private readonly List<Job> _batch = new(MaxBatch);
-    private readonly RawStatement _begin, _commit, _rollback, _dataVersion, _savepoint, _release, _rollbackToSavepoint;
+    private readonly RawStatement _begin, _commit, _rollback, _dataVersion, _savepoint, _release, _rollbackToSavepoint, _checkpointRest;
+    private readonly WalCheckpointer? _checkpointer;
+    private int _commitsSinceCheckpoint;
     private long _lastDataVersion;
     private long _generation;
     private readonly SemaphoreSlim _wake = new(0);
@@ -32,10 +34,22 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private bool _disposed;
     private long _commits;
 
+    /// <summary>Commits between checkpoints when the writer has a <see cref="WalCheckpointer"/>.</summary>
+    public const int CommitsPerCheckpoint = 1000;
+
     /// <param name="connection">Open, in WAL mode; from now on written through this writer only.</param>
-    public GroupCommitWriter(SqliteConnection connection)
+    /// <param name="checkpointsOn">
+    /// Where a connection of its own copies the log back (a <see cref="WalCheckpointer"/>), in place of
+    /// SQLite's checkpoints inside commits; null keeps those.
+    /// </param>
+    public GroupCommitWriter(SqliteConnection connection, string? checkpointsOn = null)
     {
         _connection = connection;
+        if (checkpointsOn != null)
+        {
+            using (var manual = new RawStatement(connection, "PRAGMA wal_autocheckpoint = 0")) manual.Execute();
+            _checkpointer = new WalCheckpointer(checkpointsOn);
+        }
         // Another process (an operator's command) may hold the write lock for a moment: wait for it.
         SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, (int)TimeSpan.FromSeconds(30).TotalMilliseconds);
         _begin = new RawStatement(connection, "BEGIN IMMEDIATE");
@@ -45,6 +59,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         _release = new RawStatement(connection, "RELEASE w");
         _rollbackToSavepoint = new RawStatement(connection, "ROLLBACK TO w");
         _dataVersion = new RawStatement(connection, "PRAGMA data_version");
+        _checkpointRest = new RawStatement(connection, "PRAGMA wal_checkpoint(PASSIVE)");
         _lastDataVersion = _dataVersion.Int64()!.Value;
         _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "Pebblory store writer" };
         _writerThread.Start();
@@ -85,7 +100,11 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         {
             _batch.Clear();
             while (_batch.Count < MaxBatch && _queue.TryDequeue(out var job)) _batch.Add(job);
-            if (_batch.Count > 0) Commit(_batch);
+            if (_batch.Count > 0)
+            {
+                Commit(_batch);
+                CheckpointNowAndThen();   // once the batch's writes are answered
+            }
         }
         finally
         {
@@ -158,8 +177,9 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         }
         _wake.Dispose();
         foreach (var command in _commands.Values) await command.DisposeAsync();
-        foreach (var statement in _statements.Values.Concat([_begin, _commit, _rollback, _savepoint, _release, _rollbackToSavepoint, _dataVersion]))
+        foreach (var statement in _statements.Values.Concat([_begin, _commit, _rollback, _savepoint, _release, _rollbackToSavepoint, _dataVersion, _checkpointRest]))
             statement.Dispose();
+        _checkpointer?.Dispose();
     }
 
     private void Commit(List<Job> batch)
@@ -262,11 +282,34 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         {
             _commit.Execute();
             Interlocked.Increment(ref _commits);
-            return true;
         }
         catch (Exception e)
         {
             return RollBackAndFail(written, e);
+        }
+        return true;
+    }
+
+    /// <summary>After a commit: every so many, a checkpoint beside the writer; after one, the pages it could not copy.</summary>
+    private void CheckpointNowAndThen()
+    {
+        if (_checkpointer == null) return;
+        try
+        {
+            if (_checkpointer.CaughtUp)
+            {
+                _checkpointer.CaughtUp = false;
+                _checkpointRest.Execute();   // a few pages: the next transaction can start the log over
+            }
+            else if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint)
+            {
+                _commitsSinceCheckpoint = 0;
+                _checkpointer.Start();
+            }
+        }
+        catch (SqliteException)
+        {
+            // What was committed stays committed; the log is copied back another time.
         }
     }
 

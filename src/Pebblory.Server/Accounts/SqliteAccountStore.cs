@@ -131,14 +131,12 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
         await ExecuteAsync(connection, "PRAGMA journal_mode = WAL", ct);
         // With WAL, NORMAL loses no committed write when the process dies, only on a power cut.
         await ExecuteAsync(connection, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON", ct);
-        // A checkpoint copies each page once however often it was written since, and its two syncs cost
-        // the same: at SQLite's default of 1000 pages a busy server stopped every request for one several
-        // times a second. Ten times fewer; the log is cut back to 64 MiB after each.
-        await ExecuteAsync(connection, "PRAGMA wal_autocheckpoint = 10000; PRAGMA journal_size_limit = 67108864", ct);
+        // The log is copied back beside the writer (see WalCheckpointer), and cut back to 64 MiB when it starts over.
+        await ExecuteAsync(connection, "PRAGMA journal_size_limit = 67108864", ct);
         await SchemaMigrations.ApplyAsync(connection, Migrations, file, (_, _) => Task.CompletedTask,
             DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), ct);
         _writerConnection = connection;
-        _writer = new GroupCommitWriter(connection);
+        _writer = new GroupCommitWriter(connection, checkpointsOn: _connectionString);
     }
 
     /// <summary>

@@ -104,6 +104,40 @@ public sealed class GroupCommitTests : IAsyncLifetime
         Assert.Equal((long)writers * each, await CountAsync());
     }
 
+    [Fact]
+    public async Task The_log_is_copied_back_beside_the_writer_and_starts_over_so_it_stays_small()
+    {
+        var file = Path.Combine(_folder, "c.db");
+        await using var connection = new SqliteConnection($"Data Source={file}");
+        await connection.OpenAsync();
+        await using (var create = connection.CreateCommand())
+        {
+            create.CommandText = "PRAGMA journal_mode = WAL; CREATE TABLE items (id INTEGER PRIMARY KEY, value TEXT NOT NULL)";
+            await create.ExecuteNonQueryAsync();
+        }
+        var writer = new GroupCommitWriter(connection, checkpointsOn: $"Data Source={file}");
+        const int commits = 6 * GroupCommitWriter.CommitsPerCheckpoint;
+        var largest = 0L;
+        try
+        {
+            // One write a commit, each a page or more: without checkpoints the log would pass 24 MB.
+            for (var id = 1; id <= commits; id++)
+            {
+                await writer.WriteAsync(s => Insert(s, id));
+                largest = Math.Max(largest, new FileInfo(file + "-wal").Length);
+            }
+        }
+        finally
+        {
+            await writer.DisposeAsync();
+        }
+
+        Assert.InRange(largest, 1, 3 * GroupCommitWriter.CommitsPerCheckpoint * 4200L);
+        await using var count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM items";
+        Assert.Equal((long)commits, await count.ExecuteScalarAsync());
+    }
+
     private async Task<long> CountAsync()
     {
         await using var reader = new SqliteConnection($"Data Source={Path.Combine(_folder, "w.db")}");
