@@ -17,7 +17,9 @@ namespace Pebblory.Server.Benchmarks;
 /// them. Traffic goes to 127.0.0.1 only.
 /// </summary>
 [Config(typeof(Config))]
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
+// Ten warm-up rounds: the server's code and caches settle over several seconds of load (the first
+// rounds of a setup ran half again as slow as its last), and what is wanted is the settled rate.
+[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 10)]
 public class LoopbackBenchmarks
 {
     private const int Batch = 256;
