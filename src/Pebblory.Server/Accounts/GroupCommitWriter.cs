@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Pebblory.Server.Accounts;
@@ -142,7 +143,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
                 if (_queue.IsEmpty) break;
                 Interlocked.Exchange(ref _writerAwake, 1);
             }
-            if (Volatile.Read(ref _disposed) && _queue.IsEmpty && Volatile.Read(ref _leading) == 0) return;
+            if (Volatile.Read(ref _disposed)) return;   // what is left is committed by the disposal
         }
     }
 
@@ -152,11 +153,11 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     /// </summary>
     private bool WritesComeSoon()
     {
-        var until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 5000;   // 200 µs
+        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 5000;   // 200 µs
         var spin = new SpinWait();
         while (_queue.IsEmpty)
         {
-            if (System.Diagnostics.Stopwatch.GetTimestamp() > until) return false;
+            if (Stopwatch.GetTimestamp() > until) return false;
             spin.SpinOnce(sleep1Threshold: -1);
         }
         return true;
@@ -165,15 +166,13 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Volatile.Write(ref _disposed, true);
-        // The writer thread finishes the queue, then ends; then the statements can go.
         WakeWriter();
-        while (_writerThread.IsAlive)
+        _writerThread.Join();
+        // Whatever is still queued, or being committed by a request, is finished before the statements go.
+        while (Volatile.Read(ref _leading) != 0 || !_queue.IsEmpty)
         {
-            WakeWriter();
-            await Task.Delay(1);
-        }
-        while (TryLeadOnce())
-        {
+            TryLeadOnce();
+            await Task.Yield();
         }
         _wake.Dispose();
         foreach (var command in _commands.Values) await command.DisposeAsync();

@@ -28,9 +28,6 @@ internal sealed class WalCheckpointer : IDisposable
     /// <summary>A checkpoint ended since the writer last looked: the writer's turn to copy the rest.</summary>
     public volatile bool CaughtUp;
 
-    /// <summary>Checkpoints done so far (for tests).</summary>
-    public int Checkpoints { get; private set; }
-
     /// <summary>Starts a checkpoint unless one is running.</summary>
     public void Start()
     {
@@ -47,7 +44,6 @@ internal sealed class WalCheckpointer : IDisposable
             try
             {
                 checkpoint.Execute();
-                Checkpoints++;
                 CaughtUp = true;
             }
             catch (SqliteException)
