@@ -102,22 +102,26 @@ public sealed class StartRoutineTests : StartupTest
         answers["/ctime"] = () => Interlocked.Decrement(ref failures) >= 0 ? (503, "") : (200, ServerSeconds);
         Boot();
 
-        // Counted from none: on a busy machine the first request can reach the server while Boot still runs.
-        var sentAtFrame = new List<int>();
-        var counted = 0;
+        // Measured on the game's side, from the frame a failure is handled to the frame the next request
+        // goes out: the server's own count lags on a busy machine (an answer to another request can end
+        // a frame's wait while the time answer is still on its way).
+        var gaps = new List<int>();
+        var failedAtFrame = -1;
+        var failuresSeen = 0;
+        var inFlight = GameEntry.timeRequestInFlight;
         for (var frame = 0; frame < 600 && UserInfo.ts == 0; frame++)
         {
             StepAnswered();
-            var sent = RequestsTo("/ctime");
-            if (sent > counted) sentAtFrame.Add(frame);
-            counted = sent;
+            if (GameEntry.timeRequestInFlight && !inFlight && failedAtFrame >= 0) gaps.Add(frame - failedAtFrame);
+            inFlight = GameEntry.timeRequestInFlight;
+            var failuresNow = errors.Count(e => e.Contains("the server time could not be had", StringComparison.Ordinal));
+            if (failuresNow > failuresSeen) failedAtFrame = frame;
+            failuresSeen = failuresNow;
         }
 
-        // One second after the first failure, two after the second, four after the third: 60, 120 and 240
-        // frames, and the few a request and its answer take to pass through the main-thread queue.
-        var gaps = sentAtFrame.Zip(sentAtFrame.Skip(1), (a, b) => b - a).ToList();
+        // One second after the first failure, two after the second, four after the third: 60, 120 and 240 frames.
         Assert.Equal(3, gaps.Count);
-        Assert.All(gaps.Zip([60, 120, 240]), gap => Assert.InRange(gap.First, gap.Second, gap.Second + 4));
+        Assert.All(gaps.Zip([60, 120, 240]), gap => Assert.InRange(gap.First, gap.Second, gap.Second + 1));
         Assert.Equal(1_900_000_000_000L, UserInfo.ts);
         Assert.Equal(3, errors.Count(e => e.Contains($"the server time could not be had from {server.Url}/ctime: status 503", StringComparison.Ordinal)));
         Assert.Contains(errors, e => e.EndsWith("asking again in 4 s", StringComparison.Ordinal));
