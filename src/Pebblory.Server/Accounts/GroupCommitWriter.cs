@@ -207,7 +207,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             }
         }
         if (!TryCommit(batch)) return true;
-        foreach (var job in batch) job.Complete();
+        CompleteAll(batch);
         return true;
     }
 
@@ -238,7 +238,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             }
         }
         if (!TryCommit(written)) return;
-        foreach (var job in written) job.Complete();
+        CompleteAll(written);
     }
 
     private bool TryUndoSavepoint()
@@ -366,6 +366,25 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
             command.Parameters.Clear();
             return command;
         }
+    }
+
+    /// <summary>
+    /// Tells the batch's requests their writes are durable. On the writer thread this is handed to the
+    /// thread pool in one piece: each request's answer is queued to the pool as its task completes, and
+    /// every such hand-over from outside the pool may wake a sleeping worker; done here, those wake-ups
+    /// held up the next commit, and the requests waiting for it.
+    /// </summary>
+    private static void CompleteAll(List<Job> jobs)
+    {
+        if (jobs.Count == 1 || Thread.CurrentThread.IsThreadPoolThread)
+        {
+            foreach (var job in jobs) job.Complete();
+            return;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static done =>
+        {
+            foreach (var job in done) job.Complete();
+        }, jobs.ToArray(), preferLocal: false);
     }
 
     private abstract class Job
