@@ -132,7 +132,7 @@ public sealed class DesktopGame : IDisposable
         timeline.Mark("scene built");
 
         var game = new DesktopGame(prepared.store, host, prepared.serverStart, entry, console);
-        GiveBackStartupMemoryAtHome(host);
+        GiveBackMemoryAtHome(host);
         host.Frame(1f / GameEntry.TargetFrameRate);
         timeline.Mark("first frame");
         Dbg.Log($"First frame drawn {timeline.sinceProcessStart.TotalMilliseconds:0} ms after the process started ({timeline})");
@@ -140,32 +140,34 @@ public sealed class DesktopGame : IDisposable
     }
 
     /// <summary>
-    /// Once the home screen is up and its opening animation over, the memory the start-up used and freed
-    /// goes back to the system: the textures only the loading screen showed, the managed heap's free
-    /// space (one compacting collection, a few milliseconds on a still screen) and the C heap's free pages.
+    /// Each time the home screen is up and its opening animation over, the memory the screens before it
+    /// used and freed goes back to the system: the textures no screen shows any more (the loading
+    /// screen's, a finished level's board), the managed heap's free space (one compacting collection,
+    /// a few milliseconds on a still screen) and the C heap's free pages.
     /// </summary>
-    private static void GiveBackStartupMemoryAtHome(RaylibHost host)
+    private static void GiveBackMemoryAtHome(RaylibHost host)
     {
         var engine = host.engine;
         const double AfterOpening = 1.0;
         var homeSince = double.NaN;
-        Action? check = null;
-        check = () =>
+        var givenBack = false;
+        engine.frameEnded += () =>
         {
-            if (double.IsNaN(homeSince))
+            if (!UIFrameWork.UIManager.Instance.IsShowWindow(GameEntry.HomeWindowName))
             {
-                if (UIFrameWork.UIManager.Instance.IsShowWindow(GameEntry.HomeWindowName)) homeSince = engine.clock.realtimeSinceStartup;
+                homeSince = double.NaN;
+                givenBack = false;
                 return;
             }
-            if (engine.clock.realtimeSinceStartup - homeSince < AfterOpening) return;
-            engine.frameEnded -= check;
+            if (double.IsNaN(homeSince)) homeSince = engine.clock.realtimeSinceStartup;
+            if (givenBack || engine.clock.realtimeSinceStartup - homeSince < AfterOpening) return;
+            givenBack = true;
             var freed = host.renderer.ReleaseUndrawnTextures();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeMemory.GiveBackFreePages();
-            Dbg.Log($"Start-up memory given back: GPU textures no screen shows freed {freed}, kept {host.renderer.textureCount}; " +
-                    $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MiB");
+            Dbg.Log($"Memory given back at home: GPU textures no screen shows freed {freed}, kept {host.renderer.textureCount} " +
+                    $"({host.renderer.textureBytes / 1048576.0:0.0} MiB); managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MiB");
         };
-        engine.frameEnded += check;
     }
 
     /// <summary>What <see cref="Start"/> makes before the window is needed.</summary>

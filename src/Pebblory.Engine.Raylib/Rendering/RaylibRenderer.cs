@@ -174,6 +174,12 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>How many GPU textures the renderer holds.</summary>
     public int textureCount => _textures.count;
 
+    /// <summary>What the GPU textures the renderer holds take, in bytes at four per texel.</summary>
+    public long textureBytes => _textures.bytes;
+
+    /// <summary>The size of the GPU texture <paramref name="texture"/> draws with (smaller than the picture when it is drawn small), or null while it has none.</summary>
+    public (int width, int height)? SizeOnGpu(Texture2D texture) => _textures.SizeOnGpu(texture);
+
     public static NativeColor ToNative(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
