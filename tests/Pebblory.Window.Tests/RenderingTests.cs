@@ -152,6 +152,43 @@ public sealed class RenderingTests
         }
     }
 
+    [Fact]
+    public void A_picture_drawn_at_half_its_size_goes_to_the_GPU_halved_without_fringes_and_whole_again_when_drawn_bigger()
+    {
+        var (_, host) = Open();
+        using (host)
+        {
+            var canvas = Canvas();
+            Fill(canvas, "Background", Color.black);
+            // 256 x 256: columns 0..128 opaque red, the rest transparent green, so the halved texel 64
+            // takes one red column and one transparent one: weighted by alpha it is half-covered red, not olive.
+            var image = GenImageColor(256, 256, new NativeColor(0, 255, 0, 0));
+            ImageDrawRectangle(ref image, 0, 0, 129, 256, Red);
+            var picture = GeneratedTextures.FromImage("half red", image, filter: true);
+            var pixelArt = GeneratedTextures.FromImage("pixel art", GenImageColor(256, 256, Blue), filter: false);
+            // 256 canvas units are 128 window pixels at the window's half scale.
+            var box = Box(canvas, "picture", Vector2.Zero, new Vector2(256, 256), Color.white);
+            box.sprite = Sprite.Whole(picture);
+            Box(canvas, "pixel art", new Vector2(0, -600), new Vector2(256, 256), Color.white).sprite = Sprite.Whole(pixelArt);
+            host.RunFrames(1);
+            Assert.Equal((128, 128), host.renderer.SizeOnGpu(picture));
+            Assert.Equal((256, 256), host.renderer.SizeOnGpu(pixelArt));
+            var shot = host.Screenshot(Artifact("halved-picture.png"));
+            // The box spans x 206..334; texel 64 of the halved picture is the pixel column 270.
+            AssertColor(Red, shot.GetPixel(230, 480), where: "red half");
+            AssertColor(Black, shot.GetPixel(310, 480), where: "transparent half");
+            AssertColor(Rgb(128, 0, 0), shot.GetPixel(270, 480), tolerance: 12, where: "texel half red, half transparent");
+
+            box.node.sizeDelta = new Vector2(512, 512);
+            host.RunFrames(1);
+            Assert.Equal((256, 256), host.renderer.SizeOnGpu(picture));
+            shot = host.Screenshot(Artifact("halved-picture-enlarged.png"));
+            // Now 256 pixels from x 142: one texel a pixel, column 128 red and 129 transparent.
+            AssertColor(Red, shot.GetPixel(270, 480), where: "last red column");
+            AssertColor(Black, shot.GetPixel(272, 480), where: "first transparent column");
+        }
+    }
+
     /// <summary>A file that starts like a PNG (so the size reads) but holds no picture.</summary>
     private static byte[] PngHeaderOnly() =>
         [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 2, 0, 0, 0, 2, 8, 6, 0, 0, 0, 1, 2, 3, 4];
