@@ -4,13 +4,16 @@ using Pebblory.StartupBenchmark;
 // The start-up benchmark: the shipped desktop game against a bare Raylib-cs window, side by side in one
 // run, so a busy machine slows both alike. Each round starts the bare window, then the game on fresh
 // user folders, and reads when their first frame is drawn, when the game's home screen opens, their
-// resident memory once settled, and the CPU the game's home screen uses while nobody touches it.
+// resident memory once settled, and the CPU the game's home screen uses while nobody touches it. Beside
+// them it reads the memory of the bare window drawing a picture and a text (what drawing anything costs
+// under a software GL) and of the game with its server in a process of its own.
 //
 //   dotnet publish src/Pebblory.Desktop -p:PublishProfile=Desktop
 //   dotnet run -c Release --project benchmarks/Pebblory.StartupBenchmark [-- --rounds 5 --idle 20 --game PATH]
 //
 // It needs a display (DISPLAY; under Xvfb with LIBGL_ALWAYS_SOFTWARE=1 as the figures in README were taken).
-if (args.Length == 1 && args[0] == "--bare") return BareWindow.Run();
+if (args.Length == 1 && args[0] == "--bare") return BareWindow.Run(drawing: false);
+if (args.Length == 1 && args[0] == "--bare-drawing") return BareWindow.Run(drawing: true);
 
 var options = BenchmarkOptions.Parse(args);
 if (options == null) return 2;
@@ -76,8 +79,8 @@ namespace Pebblory.StartupBenchmark
     }
 
     /// <summary>One round: the bare window, the game, and the game with its server in a process of its own.</summary>
-    internal sealed record Round(double bareFirstFrame, double bareMiB, double bareCpu, double gameFirstFrame, double gameHome, double gameMiB, double gameIdleCpu,
-        double outsideMiB, double serverMiB)
+    internal sealed record Round(double bareFirstFrame, double bareMiB, double bareCpu, double drawingMiB, double gameFirstFrame, double gameHome, double gameMiB,
+        double gameIdleCpu, double outsideMiB, double serverMiB)
     {
         private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
         private static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
@@ -91,6 +94,14 @@ namespace Pebblory.StartupBenchmark
                 Thread.Sleep(Settle);
                 bareMiB = bare.ResidentMiB();
                 bareCpu = bare.CpuPercentOver(TimeSpan.FromSeconds(5));
+            }
+
+            double drawingMiB;
+            using (var drawing = WatchedProcess.Start(Environment.ProcessPath!, ["--bare-drawing"], new Dictionary<string, string>()))
+            {
+                drawing.WaitFor(BareWindow.FirstFrameLine, Patience);
+                Thread.Sleep(Settle);
+                drawingMiB = drawing.ResidentMiB();
             }
 
             double first, homeAt, mib, cpu;
@@ -114,7 +125,7 @@ namespace Pebblory.StartupBenchmark
                 outsideMiB = game.ResidentMiB();
             }
             Forget(home);
-            return new Round(bareFirst, bareMiB, bareCpu, first, homeAt, mib, cpu, outsideMiB, outside.serverMiB);
+            return new Round(bareFirst, bareMiB, bareCpu, drawingMiB, first, homeAt, mib, cpu, outsideMiB, outside.serverMiB);
         }
 
         /// <summary>The game on fresh user folders (a new player).</summary>
@@ -135,7 +146,7 @@ namespace Pebblory.StartupBenchmark
         }
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"bare first frame {bareFirstFrame:0.000} s, {bareMiB:0} MiB; game first frame {gameFirstFrame:0.000} s ({gameFirstFrame / bareFirstFrame:0.00}x), home {gameHome:0.000} s, {gameMiB:0} MiB ({gameMiB / bareMiB:0.00}x), idle CPU {gameIdleCpu:0.0} %; with the server outside {outsideMiB:0} MiB (server {serverMiB:0} MiB)");
+            $"bare first frame {bareFirstFrame:0.000} s, {bareMiB:0} MiB (drawing {drawingMiB:0} MiB); game first frame {gameFirstFrame:0.000} s ({gameFirstFrame / bareFirstFrame:0.00}x), home {gameHome:0.000} s, {gameMiB:0} MiB ({gameMiB / bareMiB:0.00}x), idle CPU {gameIdleCpu:0.0} %; with the server outside {outsideMiB:0} MiB (server {serverMiB:0} MiB)");
     }
 
     internal static class Report
@@ -148,6 +159,7 @@ namespace Pebblory.StartupBenchmark
             Console.WriteLine($"  first frame (s)              {F(M(r => r.bareFirstFrame), "0.000"),8}   {F(M(r => r.gameFirstFrame), "0.000"),8}   {F(M(r => r.gameFirstFrame / r.bareFirstFrame), "0.00"),6}x");
             Console.WriteLine($"  home screen (s)              {"",8}   {F(M(r => r.gameHome), "0.000"),8}");
             Console.WriteLine($"  resident memory (MiB)        {F(M(r => r.bareMiB), "0"),8}   {F(M(r => r.gameMiB), "0"),8}   {F(M(r => r.gameMiB / r.bareMiB), "0.00"),6}x");
+            Console.WriteLine($"  bare window drawing          {F(M(r => r.drawingMiB), "0"),8}   {"",8}   {F(M(r => r.gameMiB / r.drawingMiB), "0.00"),6}x   (the game's resident memory against a bare window that draws a picture and a text)");
             Console.WriteLine($"  game with its server outside {"",8}   {F(M(r => r.outsideMiB), "0"),8}   {F(M(r => r.outsideMiB / r.bareMiB), "0.00"),6}x   (the embedded server costs {F(M(r => r.gameMiB - r.outsideMiB), "0")} MiB; on its own it holds {F(M(r => r.serverMiB), "0")} MiB)");
             Console.WriteLine($"  CPU, % of one core           {F(M(r => r.bareCpu), "0.0"),8}   {F(M(r => r.gameIdleCpu), "0.0"),8}   (the game's untouched home screen over {options.idleSeconds} s; the bare window redraws at 60 fps)");
             Console.WriteLine("Ratios are the median of each round's own ratio.");
