@@ -95,10 +95,11 @@ public sealed class DesktopGame : IDisposable
         // game server, which keeps starting beside the first frames (its socket is bound at once, so
         // the game knows its address from the start).
         var window = options.window.Copy();
-        window.preparedFont ??= Task.Run(() => RasterizeFont(window));
+        var hostSettings = Task.Run(() => options.host ?? HostSettings.LoadOrCreate());
+        window.preparedFont ??= hostSettings.ContinueWith(settings => RasterizeFont(window, LanguageShown(settings.Result)), TaskScheduler.Default);
         if (window.audio) window.preparedAudio ??= Task.Run(RaylibAudioDevice.Open);
         StartupCheck.CheckContentAhead();
-        var preparing = Task.Run(() => Prepare(options));
+        var preparing = Task.Run(() => Prepare(hostSettings));
         var engine = new Pebblory.Engine.Engine();
         RaylibHost host;
         try
@@ -128,6 +129,8 @@ public sealed class DesktopGame : IDisposable
         StartupCheck.fontPath = fontPath;
         StartupCheck.fontUsable = () => host.font is { UsesDefaultFont: false };
         var entry = GameEntry.CreateScene();
+        // The font was made for the language the host's settings name; should the game read another, its letters are added.
+        if (LanguageData.CurLanguage != LanguageShown(prepared.hostSettings)) host.AddTextCodepoints(LanguageTexts(LanguageData.CurLanguage));
         var console = options.console ? DebugConsole.Attach(host, fontPath) : null;
         timeline.Mark("scene built");
 
@@ -166,7 +169,7 @@ public sealed class DesktopGame : IDisposable
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeMemory.GiveBackFreePages();
             Dbg.Log($"Memory given back at home: GPU textures no screen shows freed {freed}, kept {host.renderer.textureCount} " +
-                    $"({host.renderer.textureBytes / 1048576.0:0.0} MiB); managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MiB");
+                    $"({host.renderer.textureBytes / 1048576.0:0.0} MiB), font atlas {host.font?.AtlasTexture.Width}x{host.font?.AtlasTexture.Height}; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MiB");
         };
     }
 
@@ -182,7 +185,7 @@ public sealed class DesktopGame : IDisposable
         }
     }
 
-    private static Prepared Prepare(DesktopGameOptions options)
+    private static Prepared Prepare(Task<HostSettings> hostSettings)
     {
         var store = SqliteStore.Open(SqliteStore.DefaultPath);
         var build = ReadBuildSettings();
@@ -202,13 +205,24 @@ public sealed class DesktopGame : IDisposable
                 Dbg.LogError("The game server could not be started: " + e.Message);
             }
         }
-        return new Prepared(store, build, url, serverStart, options.host ?? HostSettings.LoadOrCreate());
+        return new Prepared(store, build, url, serverStart, hostSettings.GetAwaiter().GetResult());
     }
 
-    /// <summary>The game's font, rasterised for the content's texts and every text of the language table.</summary>
-    private static FontRaster RasterizeFont(HostOptions window) =>
+    /// <summary>
+    /// The game's font, rasterised for the content's texts and the language table's texts in the language
+    /// the game shows (it never changes while the game runs): the letters of the other columns, thousands of
+    /// CJK ones among them, would take megabytes of the atlas for nothing.
+    /// </summary>
+    private static FontRaster RasterizeFont(HostOptions window, Language language) =>
         FontRaster.Rasterize(window.fontPath ?? Path.Combine(Application.contentPath, RaylibFont.ShippedFontPath),
-            RaylibHost.FontCodepoints(window.scanContentTexts, LanguageTexts()), window.fontBakeSize);
+            RaylibHost.FontCodepoints(window.scanContentTexts, LanguageTexts(language)), window.fontBakeSize);
+
+    /// <summary>The language the game will show under these host settings, read as the game reads the host's locale.</summary>
+    private static Language LanguageShown(HostSettings settings)
+    {
+        var (language, country) = CrossPlatform.PlatformController.SplitLocale(HostLocale.Current(settings.localeOverride));
+        return LanguageData.ToLanguage(language, country);
+    }
 
     /// <summary>
     /// Ctrl+C and a termination request close the window as its close button does, so the game saves on
@@ -266,15 +280,20 @@ public sealed class DesktopGame : IDisposable
         catch (Exception e) when (e is ServerStartException or IOException or InvalidDataException or InvalidOperationException) { }
     }
 
-    /// <summary>Every text of the language table, so the font has their letters; nothing when the table cannot be read (the start-up check says so).</summary>
-    private static List<string> LanguageTexts()
+    /// <summary>
+    /// The language table's texts in <paramref name="language"/> and in English (shown where its column is
+    /// empty), so the font has their letters; nothing when the table cannot be read (the start-up check says so).
+    /// </summary>
+    private static List<string> LanguageTexts(Language language)
     {
         try
         {
             var texts = new List<string>();
             foreach (var row in LanguageData.LanguageInfoDic.Values)
-                foreach (var language in Enum.GetValues<Language>())
-                    texts.Add(LanguageData.TextOf(row, language));
+            {
+                texts.Add(row.English);
+                if (language != Language.English) texts.Add(LanguageData.TextOf(row, language));
+            }
             return texts;
         }
         catch (Exception e) when (StartupCheck.IsTableFault(e))

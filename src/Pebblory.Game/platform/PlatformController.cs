@@ -97,7 +97,15 @@ public static class PlatformController
     private static string LocalePart(int index)
     {
         if (string.IsNullOrEmpty(LanguageAndCountry)) LanguageAndCountry = GetLanguageAndCountry();
-        var parts = (LanguageAndCountry ?? "").Split('_');
-        return index < parts.Length ? parts[index].ToUpper(CultureInfo.InvariantCulture) : "";
+        var (language, country) = SplitLocale(LanguageAndCountry);
+        return index == 0 ? language : country;
+    }
+
+    /// <summary>A host's locale text ("ko_KR") as the language and country codes the game reads, upper case ("KO", "KR").</summary>
+    public static (string language, string country) SplitLocale(string? languageAndCountry)
+    {
+        var parts = (languageAndCountry ?? "").Split('_');
+        string Part(int index) => index < parts.Length ? parts[index].ToUpper(CultureInfo.InvariantCulture) : "";
+        return (Part(0), Part(1));
     }
 }
