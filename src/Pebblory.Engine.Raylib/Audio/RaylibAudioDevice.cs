@@ -76,7 +76,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (!_shared.TryGetValue(clip, out var shared))
         {
-            var wave = LoadWaveFromMemory(clip.fileExtension, clip.encoded);
+            var wave = clip.ReadEncoded() is { } bytes ? LoadWaveFromMemory(clip.fileExtension, bytes) : default;
             if (!IsWaveValid(wave))
             {
                 Log.Error($"Audio clip {clip.source} could not be decoded; it stays silent.");
@@ -98,7 +98,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private static unsafe Voice? LoadStreamed(AudioClip clip)
     {
-        var bytes = clip.encoded;
+        if (clip.ReadEncoded() is not { } bytes)
+        {
+            Log.Error($"Audio clip {clip.source} could not be read; it stays silent.");
+            return null;
+        }
         var copy = Marshal.AllocHGlobal(bytes.Length);
         Marshal.Copy(bytes, 0, copy, bytes.Length);
         var ext = System.Text.Encoding.ASCII.GetBytes(clip.fileExtension + "\0");

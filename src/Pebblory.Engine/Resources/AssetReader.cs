@@ -199,7 +199,8 @@ internal sealed class AssetReader
     private object? DecodeAudio(string name, string file)
     {
         var bytes = _files.Read(file);
-        return bytes == null ? null : AudioClip.FromBytes(ShortName(name), bytes, _files.Describe(file));
+        // As pictures: a file in a folder is read again when the audio device loads it.
+        return bytes == null ? null : AudioClip.FromBytes(ShortName(name), bytes, _files.Describe(file), _files is FolderFiles ? () => _files.Read(file) : null);
     }
 
     private object? DecodeMaterial(string name, string file)

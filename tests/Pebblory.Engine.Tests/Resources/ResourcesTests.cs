@@ -95,6 +95,9 @@ public sealed class ResourcesTests : IDisposable
         var wav = Resources.Load<AudioClip>("Sounds/click");
         Assert.Equal(0.5f, wav!.length, 4);
         Assert.Equal(AudioFormat.Wav, wav.format);
+        // As pictures: the samples are not held but read when a device loads the clip.
+        Assert.Null(wav.encoded);
+        Assert.Equal(WavFile.Make(22050, 1, 16, 11025), wav.ReadEncoded());
 
         Application.contentPath = TestFiles.FixtureContent;
         var ogg = Resources.Load<AudioClip>("Sounds/beep");
