@@ -152,8 +152,10 @@ public sealed class RenderingTests
         }
     }
 
-    [Fact]
-    public void A_picture_drawn_at_half_its_size_goes_to_the_GPU_halved_without_fringes_and_whole_again_when_drawn_bigger()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_drawn_at_half_its_size_goes_to_the_GPU_halved_without_fringes_and_whole_again_when_drawn_bigger(bool byAnotherTexture)
     {
         var (_, host) = Open();
         using (host)
@@ -179,8 +181,20 @@ public sealed class RenderingTests
             AssertColor(Black, shot.GetPixel(310, 480), where: "transparent half");
             AssertColor(Rgb(128, 0, 0), shot.GetPixel(270, 480), tolerance: 12, where: "texel half red, half transparent");
 
-            box.node.sizeDelta = new Vector2(512, 512);
-            host.RunFrames(1);
+            if (byAnotherTexture)
+            {
+                // The same picture read a second time (as a bundle's copy of a sheet is), drawn bigger: it joins and enlarges the one GPU texture.
+                box.node.SetActive(false);
+                var again = EngineTexture.FromPng("half red again", picture.encoded!, "bundle:half red.png")!;
+                Box(canvas, "again", Vector2.Zero, new Vector2(512, 512), Color.white).sprite = Sprite.Whole(again);
+                host.RunFrames(1);
+                Assert.Equal((256, 256), host.renderer.SizeOnGpu(again));
+            }
+            else
+            {
+                box.node.sizeDelta = new Vector2(512, 512);
+                host.RunFrames(1);
+            }
             Assert.Equal((256, 256), host.renderer.SizeOnGpu(picture));
             shot = host.Screenshot(Artifact("halved-picture-enlarged.png"));
             // Now 256 pixels from x 142: one texel a pixel, column 128 red and 129 transparent.

@@ -207,7 +207,13 @@ internal sealed class TextureCache : IDisposable
         {
             if (!_uploaded.TryGetValue(picture, out var u)) MarkBroken(t, failed.GetValueOrDefault(picture, "could not be uploaded to the GPU"));
             else if (u.native.Width << u.steps != t.width || u.native.Height << u.steps != t.height) MarkBroken(t, "changed size since it was read (its file was replaced)");
-            else Join(t, u);
+            else
+            {
+                Join(t, u);
+                // A texture joining a picture put up halved for others may be drawn bigger than they draw it.
+                u.densest = MathF.Max(u.densest, _pendingDensest.TryGetValue(t, out var d) ? d : float.PositiveInfinity);
+                if (u.steps > 0 && !u.stuck && u.densest > PictureReduction.CoveredSquared(u.steps)) Enlarge(u);
+            }
         }
     }
 
@@ -243,6 +249,7 @@ internal sealed class TextureCache : IDisposable
         texture.nativeId = u.native.Id;
         texture.nativeState = u;
         u.users.Add(texture);
+        if (u.drawnIn != _submission) u.densest = 0;
         u.drawnIn = _submission;
     }
 
