@@ -25,6 +25,7 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
     private readonly RawStatement _begin, _commit, _rollback, _dataVersion, _savepoint, _release, _rollbackToSavepoint, _checkpointRest;
     private readonly WalCheckpointer? _checkpointer;
     private int _commitsSinceCheckpoint;
+    private int _checkpointsSinceRestart;
     private long _lastDataVersion;
     private long _generation;
     private readonly SemaphoreSlim _wake = new(0);
@@ -37,6 +38,13 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
 
     /// <summary>Commits between checkpoints when the writer has a <see cref="WalCheckpointer"/>.</summary>
     public const int CommitsPerCheckpoint = 1000;
+
+    /// <summary>
+    /// Under a steady stream of writes, how many checkpoints the log may hold before the writer stops
+    /// to copy the rest itself (a few milliseconds: the copy and two file syncs, every write waiting).
+    /// When writes pause while a checkpoint runs, it copies everything and the log starts over anyway.
+    /// </summary>
+    public const int CheckpointsPerRestartUnderLoad = 8;
 
     /// <param name="connection">Open, in WAL mode; from now on written through this writer only.</param>
     /// <param name="checkpointsOn">
@@ -289,22 +297,31 @@ internal sealed class GroupCommitWriter : IAsyncDisposable
         return true;
     }
 
-    /// <summary>After a commit: every so many, a checkpoint beside the writer; after one, the pages it could not copy.</summary>
+    /// <summary>
+    /// After a commit: every so many, a checkpoint beside the writer; after several, the writer copies
+    /// the pages the last one could not, so the log starts over (<see cref="CheckpointsPerRestartUnderLoad"/>).
+    /// </summary>
     private void CheckpointNowAndThen()
     {
         if (_checkpointer == null) return;
+        if (_checkpointer.CaughtUp && _checkpointsSinceRestart >= CheckpointsPerRestartUnderLoad)
+        {
+            RestartLog();
+            return;
+        }
+        if (++_commitsSinceCheckpoint < CommitsPerCheckpoint) return;
+        _commitsSinceCheckpoint = 0;
+        if (_checkpointer.Start()) _checkpointsSinceRestart++;
+    }
+
+    /// <summary>Copies what the last checkpoint beside the writer could not; the next transaction can start the log over.</summary>
+    private void RestartLog()
+    {
+        _checkpointer!.CaughtUp = false;
+        _checkpointsSinceRestart = 0;
         try
         {
-            if (_checkpointer.CaughtUp)
-            {
-                _checkpointer.CaughtUp = false;
-                _checkpointRest.Execute();   // a few pages: the next transaction can start the log over
-            }
-            else if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint)
-            {
-                _commitsSinceCheckpoint = 0;
-                _checkpointer.Start();
-            }
+            _checkpointRest.Execute();
         }
         catch (SqliteException)
         {

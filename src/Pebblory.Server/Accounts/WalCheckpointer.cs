@@ -6,8 +6,8 @@ namespace Pebblory.Server.Accounts;
 /// Copies the write-ahead log back into the database file on a connection and a thread of its own,
 /// so the writer does not stop for it: SQLite's own checkpoint runs inside the commit that crosses its
 /// threshold, and every request waiting on that commit waits for the copy. A passive checkpoint never
-/// blocks the writer, but it copies only what was written before it began; the writer then copies
-/// the few pages written meanwhile itself (<see cref="CaughtUp"/>), so the log can start over.
+/// blocks the writer, but it copies only what was written before it began; every few checkpoints the
+/// writer copies the pages written meanwhile itself (<see cref="CaughtUp"/>), so the log can start over.
 /// </summary>
 internal sealed class WalCheckpointer : IDisposable
 {
@@ -25,13 +25,16 @@ internal sealed class WalCheckpointer : IDisposable
         _thread.Start();
     }
 
-    /// <summary>A checkpoint ended since the writer last looked: the writer's turn to copy the rest.</summary>
+    /// <summary>The last checkpoint started has ended: the writer may copy the rest.</summary>
     public volatile bool CaughtUp;
 
-    /// <summary>Starts a checkpoint unless one is running.</summary>
-    public void Start()
+    /// <summary>Starts a checkpoint unless one is running; true when it started one.</summary>
+    public bool Start()
     {
-        if (Interlocked.CompareExchange(ref _running, 1, 0) == 0) _due.Release();
+        if (Interlocked.CompareExchange(ref _running, 1, 0) != 0) return false;
+        CaughtUp = false;
+        _due.Release();
+        return true;
     }
 
     private void Run()

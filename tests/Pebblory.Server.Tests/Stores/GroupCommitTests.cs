@@ -104,8 +104,20 @@ public sealed class GroupCommitTests : IAsyncLifetime
         Assert.Equal((long)writers * each, await CountAsync());
     }
 
-    [Fact]
-    public async Task The_log_is_copied_back_beside_the_writer_and_starts_over_so_it_stays_small()
+    // A commit here writes a page or more (about 4.2 kB of log); K is the checkpoints a steady stream may
+    // leave in the log before the writer copies the rest and it starts over.
+    private const long CommitBytes = 4200;
+    private const int K = GroupCommitWriter.CheckpointsPerRestartUnderLoad;
+    private const int PerCheckpoint = GroupCommitWriter.CommitsPerCheckpoint;
+
+    [Theory]
+    // A steady stream: without checkpoints beside the writer, or without the writer's restart, the log
+    // would pass 46 MB.
+    [InlineData(0, (K + 3) * PerCheckpoint, (K + 2) * PerCheckpoint)]
+    // A pause after two checkpoints: the second copies everything and the log starts over by itself, so
+    // what follows is written from its start (held back until K checkpoints, the log would pass 21 MB).
+    [InlineData(2 * PerCheckpoint, 3 * PerCheckpoint, 4 * PerCheckpoint)]
+    public async Task The_log_is_copied_back_beside_the_writer_and_starts_over_so_it_stays_small(int pauseAfter, int commitsAfter, int mostCommitsInLog)
     {
         var file = Path.Combine(_folder, "c.db");
         await using var connection = new SqliteConnection($"Data Source={file}");
@@ -116,13 +128,13 @@ public sealed class GroupCommitTests : IAsyncLifetime
             await create.ExecuteNonQueryAsync();
         }
         var writer = new GroupCommitWriter(connection, checkpointsOn: $"Data Source={file}");
-        const int commits = 6 * GroupCommitWriter.CommitsPerCheckpoint;
+        var commits = pauseAfter + commitsAfter;
         var largest = 0L;
         try
         {
-            // One write a commit, each a page or more: without checkpoints the log would pass 24 MB.
             for (var id = 1; id <= commits; id++)
             {
+                if (id == pauseAfter + 1) await Task.Delay(300);   // the checkpoint of the writes so far ends meanwhile
                 await writer.WriteAsync(s => Insert(s, id));
                 largest = Math.Max(largest, new FileInfo(file + "-wal").Length);
             }
@@ -132,7 +144,7 @@ public sealed class GroupCommitTests : IAsyncLifetime
             await writer.DisposeAsync();
         }
 
-        Assert.InRange(largest, 1, 3 * GroupCommitWriter.CommitsPerCheckpoint * 4200L);
+        Assert.InRange(largest, 1, mostCommitsInLog * CommitBytes);
         await using var count = connection.CreateCommand();
         count.CommandText = "SELECT COUNT(*) FROM items";
         Assert.Equal((long)commits, await count.ExecuteScalarAsync());
