@@ -20,6 +20,8 @@ namespace Pebblory.Server.Benchmarks;
 // Ten warm-up rounds: the server's code and caches settle over several seconds of load (the first
 // rounds of a setup ran half again as slow as its last), and what is wanted is the settled rate.
 [SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 10)]
+// The server GC, as the standalone server runs (its web project's default); each run's process is made by the benchmark.
+[GcServer(true)]
 public class LoopbackBenchmarks
 {
     private const int Batch = 256;
