@@ -141,9 +141,12 @@ public sealed class PebbloryServer : IAsyncDisposable
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             limiter.OnRejected = (rejected, _) => new ValueTask(ApiError.RateLimited.WriteAsync(rejected.HttpContext));
             var limits = settings.RateLimits;
-            limiter.AddPolicy(RateLimits.Player, context => PlayerPartition(context, limits));
-            limiter.AddPolicy(RateLimits.Register, context => AddressPartition(RateLimits.Register, context, limits.RegisterBurst, limits.RegisterPerMinute));
-            limiter.AddPolicy(RateLimits.AdConfig, context => AddressPartition(RateLimits.AdConfig, context, limits.AdConfigBurst, limits.AdConfigPerMinute));
+            var playerBucket = RateLimits.BucketFactory(limits.AccountBurst, limits.AccountPerMinute);
+            var registerBucket = RateLimits.BucketFactory(limits.RegisterBurst, limits.RegisterPerMinute);
+            var adConfigBucket = RateLimits.BucketFactory(limits.AdConfigBurst, limits.AdConfigPerMinute);
+            limiter.AddPolicy(RateLimits.Player, context => PlayerPartition(context, playerBucket));
+            limiter.AddPolicy(RateLimits.Register, context => AddressPartition(RateLimits.Register, context, registerBucket));
+            limiter.AddPolicy(RateLimits.AdConfig, context => AddressPartition(RateLimits.AdConfig, context, adConfigBucket));
         });
 
         var app = builder.Build();
@@ -157,15 +160,14 @@ public sealed class PebbloryServer : IAsyncDisposable
     }
 
     /// <summary>An account's own bucket once the sealed body has named it (every endpoint of this policy requires a token).</summary>
-    private static RateLimitPartition<string> PlayerPartition(HttpContext context, RateLimitSettings limits) =>
+    private static RateLimitPartition<string> PlayerPartition(HttpContext context, Func<string, TokenBucketRateLimiterOptions> bucket) =>
         context.Features.Get<SealedRequest>()?.AccountId is { } accountId
-            ? RateLimitPartition.GetTokenBucketLimiter("account:" + accountId.ToString(CultureInfo.InvariantCulture),
-                _ => RateLimits.Bucket(limits.AccountBurst, limits.AccountPerMinute))
-            : AddressPartition(RateLimits.Player, context, limits.AccountBurst, limits.AccountPerMinute);
+            ? RateLimitPartition.GetTokenBucketLimiter("account:" + accountId.ToString(CultureInfo.InvariantCulture), bucket)
+            : AddressPartition(RateLimits.Player, context, bucket);
 
     /// <summary>The caller's address: each policy keeps buckets of its own, so registrations never use up ad loads.</summary>
-    private static RateLimitPartition<string> AddressPartition(string policy, HttpContext context, int burst, int perMinute) =>
-        RateLimitPartition.GetTokenBucketLimiter(policy + ":" + ClientAddress.Of(context), _ => RateLimits.Bucket(burst, perMinute));
+    private static RateLimitPartition<string> AddressPartition(string policy, HttpContext context, Func<string, TokenBucketRateLimiterOptions> bucket) =>
+        RateLimitPartition.GetTokenBucketLimiter(policy + ":" + ClientAddress.Of(context), bucket);
 
     private static void ConfigureLogging(ILoggingBuilder logging, ServerSettings settings, ServerHostOptions options)
     {

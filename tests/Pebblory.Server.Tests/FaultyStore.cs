@@ -34,7 +34,8 @@ public class FaultyStore : DispatchProxy
             // An async method fails through its task, as the real store's do.
             var result = method.ReturnType;
             if (result == typeof(Task)) return Task.FromException(fault);
-            var fromException = typeof(Task).GetMethod(nameof(Task.FromException), 1, [typeof(Exception)])!;
+            var taskType = result.GetGenericTypeDefinition() == typeof(ValueTask<>) ? typeof(ValueTask) : typeof(Task);
+            var fromException = taskType.GetMethod(nameof(Task.FromException), 1, [typeof(Exception)])!;
             return fromException.MakeGenericMethod(result.GetGenericArguments()[0]).Invoke(null, [fault]);
         }
         try

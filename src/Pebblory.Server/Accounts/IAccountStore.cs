@@ -20,10 +20,10 @@ public interface IAccountStore : IAsyncDisposable
     Task<long?> CreateAsync(Account account, ReplayKey replay, CancellationToken ct = default);
 
     /// <summary>The id of the account whose stored token hash is <paramref name="tokenHash"/>.</summary>
-    Task<long?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken ct = default);
+    ValueTask<long?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken ct = default);
 
     /// <summary>The stored token hash of an account.</summary>
-    Task<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default);
+    ValueTask<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default);
 
     /// <summary>The account as last committed (no lock: for reading only).</summary>
     Task<Account?> LoadAsync(long accountId, CancellationToken ct = default);
@@ -98,7 +98,7 @@ internal static class KeptDecision
     /// The rule's decision on a copy of <paramref name="loaded"/>, or null when it must be made again on
     /// the stored account: a refusal stores nothing, so nothing would check the kept copy it was made on.
     /// </summary>
-    public static async Task<(Account Account, AccountChange<T> Change)?> DecideAsync<T>(Account loaded, bool fromKept,
+    public static async ValueTask<(Account Account, AccountChange<T> Change)?> DecideAsync<T>(Account loaded, bool fromKept,
         Func<Account, Task<AccountChange<T>>> decide)
     {
         var account = loaded with { };

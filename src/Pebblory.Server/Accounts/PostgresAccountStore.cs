@@ -149,7 +149,7 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
         return id;
     }
 
-    public async Task<long?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken ct = default)
+    public async ValueTask<long?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken ct = default)
     {
         if (_tokens.TryGetAccount(tokenHash, out var known)) return known;
         await using var command = _data.CreateCommand("SELECT id FROM accounts WHERE token_hash = @hash");
@@ -159,7 +159,7 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
         return id;
     }
 
-    public async Task<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default)
+    public async ValueTask<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default)
     {
         if (_tokens.TryGetHash(accountId, out var known)) return known;
         await using var command = _data.CreateCommand("SELECT token_hash FROM accounts WHERE id = @id");

@@ -167,30 +167,30 @@ public sealed class SqliteAccountStore : IAccountStore, IAsyncDisposable
             return (long)command.ExecuteScalar()!;
         });
 
-    public Task<long?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken ct = default)
+    public ValueTask<long?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken ct = default)
     {
-        if (_tokens.TryGetAccount(tokenHash, out var known)) return Task.FromResult<long?>(known);
-        return ReadAsync(r =>
+        if (_tokens.TryGetAccount(tokenHash, out var known)) return new ValueTask<long?>(known);
+        return new ValueTask<long?>(ReadAsync(r =>
         {
             var command = r.Command("SELECT id FROM accounts WHERE token_hash = @hash");
             command.Parameters.AddWithValue("@hash", tokenHash);
             if (command.ExecuteScalar() is not long id) return (long?)null;
             _tokens.Found(id, tokenHash);
             return id;
-        });
+        }));
     }
 
-    public Task<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default)
+    public ValueTask<byte[]?> FindTokenHashAsync(long accountId, CancellationToken ct = default)
     {
-        if (_tokens.TryGetHash(accountId, out var known)) return Task.FromResult<byte[]?>(known);
-        return ReadAsync(r =>
+        if (_tokens.TryGetHash(accountId, out var known)) return new ValueTask<byte[]?>(known);
+        return new ValueTask<byte[]?>(ReadAsync(r =>
         {
             var command = r.Command("SELECT token_hash FROM accounts WHERE id = @id");
             command.Parameters.AddWithValue("@id", accountId);
             var hash = command.ExecuteScalar() as byte[];
             if (hash != null) _tokens.Found(accountId, hash);
             return hash;
-        });
+        }));
     }
 
     public Task<Account?> LoadAsync(long accountId, CancellationToken ct = default) => ReadAsync(r => Load(r, accountId));

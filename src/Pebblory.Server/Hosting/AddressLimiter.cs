@@ -17,9 +17,11 @@ public sealed class RefusalLimiter : IDisposable
 {
     private readonly PartitionedRateLimiter<string> _limiter;
 
-    public RefusalLimiter(RateLimitSettings limits) =>
-        _limiter = PartitionedRateLimiter.Create<string, string>(address =>
-            RateLimitPartition.GetTokenBucketLimiter(address, _ => RateLimits.Bucket(limits.RefusedBurst, limits.RefusedPerMinute)));
+    public RefusalLimiter(RateLimitSettings limits)
+    {
+        var bucket = RateLimits.BucketFactory(limits.RefusedBurst, limits.RefusedPerMinute);
+        _limiter = PartitionedRateLimiter.Create<string, string>(address => RateLimitPartition.GetTokenBucketLimiter(address, bucket));
+    }
 
     /// <summary>
     /// Whether the address has a whole refusal left; nothing is used up. (Asking for no token would not do:
@@ -50,4 +52,7 @@ public static class RateLimits
         QueueLimit = 0,
         AutoReplenishment = true,
     };
+
+    /// <summary>Makes a partition's bucket when its key is first seen; made once per policy, not per request.</summary>
+    public static Func<string, TokenBucketRateLimiterOptions> BucketFactory(int burst, int perMinute) => _ => Bucket(burst, perMinute);
 }

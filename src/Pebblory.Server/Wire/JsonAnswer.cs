@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Http.Json;
 using Microsoft.Extensions.Options;
 
@@ -17,13 +18,20 @@ public sealed class JsonAnswer(object value) : IResult
 
     public static Task WriteAsync(HttpContext context, object value)
     {
-        var options = context.RequestServices.GetRequiredService<IOptions<JsonOptions>>().Value.SerializerOptions;
-        var body = JsonSerializer.SerializeToUtf8Bytes(value, value.GetType(), options);
+        var body = JsonSerializer.SerializeToUtf8Bytes(value, TypeInfo(context, value.GetType()));
         var response = context.Response;
         response.ContentType = ContentType;
         response.ContentLength = body.Length;
         return response.Body.WriteAsync(body).AsTask();
     }
+
+    /// <summary>
+    /// The build-time metadata of an answer, whose settings are the server's (names as declared), so it
+    /// is written by its generated code straight to the bytes; any other type through the server's settings.
+    /// </summary>
+    private static JsonTypeInfo TypeInfo(HttpContext context, Type type) =>
+        AnswerJson.Default.GetTypeInfo(type)
+        ?? context.RequestServices.GetRequiredService<IOptions<JsonOptions>>().Value.SerializerOptions.GetTypeInfo(type);
 }
 
 /// <summary>The answers' serialisation made at build time, first in the server's JSON settings.</summary>

@@ -43,7 +43,7 @@ public sealed class SealedRequestMiddleware(RequestDelegate next, PayloadCipher 
         await next(context);
     }
 
-    private async Task<(SealedRequest? Request, ApiError? Error)> OpenAsync(HttpContext context, SealedEndpoint endpoint)
+    private async ValueTask<(SealedRequest? Request, ApiError? Error)> OpenAsync(HttpContext context, SealedEndpoint endpoint)
     {
         var body = await ReadBodyAsync(context.Request, settings.MaxBodyBytes, context.RequestAborted);
         if (body == null) return (null, ApiError.BodyTooLarge);
@@ -60,8 +60,7 @@ public sealed class SealedRequestMiddleware(RequestDelegate next, PayloadCipher 
         }
         context.Response.RegisterForDispose(document);
         var fields = document.RootElement;
-        if (fields.ValueKind != JsonValueKind.Object || !endpoint.Fields.All(f => IsValid(fields, f)))
-            return (null, ApiError.BadFields);
+        if (fields.ValueKind != JsonValueKind.Object || !AreValid(fields, endpoint.Fields)) return (null, ApiError.BadFields);
 
         var ts = fields.GetProperty(SealedEndpoint.TsField).GetInt64();
         var skewMs = settings.MaxClockSkewSeconds * 1000L;
@@ -79,7 +78,7 @@ public sealed class SealedRequestMiddleware(RequestDelegate next, PayloadCipher 
         return (new SealedRequest(fields, replay, ts, accountId), null);
     }
 
-    private async Task<long?> AuthenticateAsync(string token, CancellationToken ct)
+    private async ValueTask<long?> AuthenticateAsync(string token, CancellationToken ct)
     {
         if (!AccountToken.TryParse(token, out var claimedId, out var secret)) return null;
         var presented = AccountToken.Hash(secret);
@@ -89,6 +88,13 @@ public sealed class SealedRequestMiddleware(RequestDelegate next, PayloadCipher 
             return stored != null && AccountToken.Matches(stored, presented) ? id : null;
         }
         return await store.FindByTokenHashAsync(presented, ct);
+    }
+
+    private static bool AreValid(JsonElement fields, IReadOnlyList<Field> expected)
+    {
+        for (var i = 0; i < expected.Count; i++)
+            if (!IsValid(fields, expected[i])) return false;
+        return true;
     }
 
     private static bool IsValid(JsonElement fields, Field field)
@@ -125,7 +131,7 @@ public sealed class SealedRequestMiddleware(RequestDelegate next, PayloadCipher 
     }
 
     /// <summary>The whole body, or null when it is longer than <paramref name="limit"/>.</summary>
-    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, int limit, CancellationToken ct)
+    private static async ValueTask<byte[]?> ReadBodyAsync(HttpRequest request, int limit, CancellationToken ct)
     {
         if (request.ContentLength > limit) return null;
         var buffer = new byte[Math.Min(limit + 1, (int?)request.ContentLength ?? limit + 1)];
