@@ -17,9 +17,10 @@ namespace Pebblory.Server.Benchmarks;
 /// them. Traffic goes to 127.0.0.1 only.
 /// </summary>
 [Config(typeof(Config))]
-// Ten warm-up rounds: the server's code and caches settle over several seconds of load (the first
-// rounds of a setup ran half again as slow as its last), and what is wanted is the settled rate.
-[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 10)]
+// Forty warm-up rounds: the code under load keeps being compiled better for many seconds (after ten
+// rounds the bare endpoint still ran 15 % below its rate after forty, the sealed ones did not gain), and
+// what is wanted is the settled rate of each.
+[SimpleJob(launchCount: 1, warmupCount: 40, iterationCount: 10)]
 // The server GC, as the standalone server runs (its web project's default); each run's process is made by the benchmark.
 [GcServer(true)]
 public class LoopbackBenchmarks
