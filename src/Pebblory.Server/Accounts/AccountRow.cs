@@ -84,12 +84,6 @@ internal static class AccountRow
         VALUES (@account_id, @amount, @gcount, @account, @email, @name, @service, @created)
         """;
 
-    /// <summary>A withdrawal's columns and values named apart from an account's ("@w_gcount" beside "@gcount"), to go in one statement with its account's change.</summary>
-    public const string WithdrawalValuesSql = """
-        (account_id, amount_cents, gcount, account, email, name, service, created_ms)
-        SELECT @w_account_id, @w_amount, @w_gcount, @w_account, @w_email, @w_name, @w_service, @w_created
-        """;
-
     public const string SelectWithdrawalSql = """
         SELECT amount_cents, account, email, name, service, created_ms FROM withdrawals
         WHERE account_id = @account_id AND gcount = @gcount
@@ -136,32 +130,17 @@ internal static class AccountRow
         update.Bind(position++, a.Id).Bind(position, a.Revision);
     }
 
-    /// <summary>The <paramref name="changed"/> fields of the account, for <see cref="UpdateSql"/>.</summary>
-    public static void BindChanged(ParameterTarget command, Account a, ulong changed)
+    /// <summary>Binds <see cref="InsertWithdrawalSql"/>.</summary>
+    public static void BindWithdrawal(ParameterTarget command, Withdrawal w)
     {
-        for (var i = 0; i < Fields.Length; i++)
-            if ((changed & (1UL << i)) != 0)
-                Add(command, ParameterNames[i], Fields[i].Value(a));
-    }
-
-    /// <summary>Binds <see cref="InsertWithdrawalSql"/>, or with <paramref name="prefix"/> "@w_" the values of <see cref="WithdrawalValuesSql"/>.</summary>
-    public static void BindWithdrawal(ParameterTarget command, Withdrawal w, string prefix = "@")
-    {
-        Add(command, prefix + "account_id", w.AccountId);
-        Add(command, prefix + "amount", w.AmountCents);
-        Add(command, prefix + "gcount", w.GCount);
-        Add(command, prefix + "account", w.Account);
-        Add(command, prefix + "email", w.Email);
-        Add(command, prefix + "name", w.Name);
-        Add(command, prefix + "service", w.Service);
-        Add(command, prefix + "created", w.CreatedMs);
-    }
-
-    /// <summary>The account's id and loaded revision, for <see cref="UpdateSql"/>.</summary>
-    public static void BindKey(ParameterTarget command, Account a)
-    {
-        Add(command, "@id", a.Id);
-        Add(command, "@revision", a.Revision);
+        Add(command, "@account_id", w.AccountId);
+        Add(command, "@amount", w.AmountCents);
+        Add(command, "@gcount", w.GCount);
+        Add(command, "@account", w.Account);
+        Add(command, "@email", w.Email);
+        Add(command, "@name", w.Name);
+        Add(command, "@service", w.Service);
+        Add(command, "@created", w.CreatedMs);
     }
 
     public static void BindSettlement(ParameterTarget command, long withdrawalId, Settlement s)

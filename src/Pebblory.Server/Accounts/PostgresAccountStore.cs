@@ -79,11 +79,66 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
             """),
         // A request's change is one statement that checks the revision it was decided on; when the
         // account moved meanwhile this undoes the whole statement, nonce included, and the request is
-        // decided again (the code is PostgreSQL's own "try again").
+        // decided again (the code is PostgreSQL's own "try again"). Unused since step 5 saves requests
+        // together; left, as every shipped step is.
         new(4, "a change refused when its account moved since it was read", """
             CREATE FUNCTION account_changed_elsewhere(account_id BIGINT) RETURNS INTEGER LANGUAGE plpgsql VOLATILE AS $$
             BEGIN
                 RAISE EXCEPTION 'account % changed since it was read', account_id USING ERRCODE = 'serialization_failure';
+            END
+            $$;
+            """),
+        // Requests that arrive together are saved in one call, each row as one request would be: its
+        // nonce first (none stored again), then its change or its check at the revision it was decided
+        // on; a row whose account moved takes its nonce back and is decided again. Outcomes: 0 seen
+        // before, 1 stored, 2 moved. Withdrawals come apart, each naming its row.
+        new(5, "requests that arrive together saved in one call", """
+            CREATE FUNCTION save_requests(
+                p_ts BIGINT[], p_nonce BYTEA[], p_id BIGINT[], p_revision BIGINT[], p_changed BOOLEAN[],
+                p_token_hash BYTEA[], p_mode INTEGER[], p_country TEXT[], p_created_ms BIGINT[], p_level INTEGER[],
+                p_usd INTEGER[], p_strength INTEGER[], p_strength_since_ms BIGINT[], p_video_day BIGINT[],
+                p_videos_used INTEGER[], p_gcount INTEGER[], p_reward_type INTEGER[], p_reward_amount INTEGER[],
+                p_login_day BIGINT[], p_login_days INTEGER[], p_wheel_day BIGINT[], p_wheel_spins_used INTEGER[],
+                p_wheel_id INTEGER[], p_wheel_index INTEGER[], p_interstitials INTEGER[],
+                p_w_row INTEGER[], p_w_amount INTEGER[], p_w_gcount INTEGER[], p_w_account TEXT[], p_w_email TEXT[],
+                p_w_name TEXT[], p_w_service TEXT[], p_w_created BIGINT[])
+            RETURNS INTEGER[] LANGUAGE plpgsql VOLATILE AS $$
+            DECLARE
+                outcome INTEGER[] := array_fill(0, ARRAY[cardinality(p_id)]);
+                w INTEGER := 1;
+                withdraws BOOLEAN;
+            BEGIN
+                FOR i IN 1 .. cardinality(p_id) LOOP
+                    withdraws := w <= cardinality(p_w_row) AND p_w_row[w] = i;
+                    INSERT INTO seen_nonces (ts_ms, nonce) VALUES (p_ts[i], p_nonce[i]) ON CONFLICT DO NOTHING;
+                    IF FOUND THEN
+                        IF p_changed[i] THEN
+                            UPDATE accounts SET token_hash = p_token_hash[i], mode = p_mode[i], country = p_country[i],
+                                created_ms = p_created_ms[i], level = p_level[i], usd = p_usd[i], strength = p_strength[i],
+                                strength_since_ms = p_strength_since_ms[i], video_day = p_video_day[i],
+                                videos_used = p_videos_used[i], gcount = p_gcount[i], reward_type = p_reward_type[i],
+                                reward_amount = p_reward_amount[i], login_day = p_login_day[i], login_days = p_login_days[i],
+                                wheel_day = p_wheel_day[i], wheel_spins_used = p_wheel_spins_used[i], wheel_id = p_wheel_id[i],
+                                wheel_index = p_wheel_index[i], interstitials = p_interstitials[i], revision = revision + 1
+                            WHERE id = p_id[i] AND revision = p_revision[i];
+                        ELSE
+                            PERFORM 1 FROM accounts WHERE id = p_id[i] AND revision = p_revision[i];
+                        END IF;
+                        IF FOUND THEN
+                            outcome[i] := 1;
+                            IF withdraws THEN
+                                INSERT INTO withdrawals (account_id, amount_cents, gcount, account, email, name, service, created_ms)
+                                VALUES (p_id[i], p_w_amount[w], p_w_gcount[w], p_w_account[w], p_w_email[w], p_w_name[w],
+                                        p_w_service[w], p_w_created[w]);
+                            END IF;
+                        ELSE
+                            DELETE FROM seen_nonces WHERE ts_ms = p_ts[i] AND nonce = p_nonce[i];
+                            outcome[i] := 2;
+                        END IF;
+                    END IF;
+                    IF withdraws THEN w := w + 1; END IF;
+                END LOOP;
+                RETURN outcome;
             END
             $$;
             """),
@@ -93,12 +148,14 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
     private const long MigrationLockKey = 0x5065_6262_6c6f_7279;
 
     private readonly NpgsqlDataSource _data;
+    private readonly PostgresSaveBatches _saves;
     // Token hashes never change once stored, so every instance may keep those it found. Accounts are
     // kept as this instance last stored them: every save checks the stored revision first.
     private readonly KnownTokens _tokens = new(100_000);
     private readonly KeptById<Account> _accounts = new(100_000);
 
-    public PostgresAccountStore(string connectionString)
+    /// <param name="saveCallers">How many saves may be under way at once (see <see cref="PostgresSaveBatches"/>).</param>
+    public PostgresAccountStore(string connectionString, int? saveCallers = null)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Our statements are few and fixed: prepared once per connection, they skip parsing and planning.
@@ -107,11 +164,13 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
         // pooled connection needs no reset when it comes back: the reset was a statement more per
         // request, and cost the database more than the request's own (an operator may still ask for it).
         if (!Names(connectionString, "No Reset On Close", "NoResetOnClose")) builder.NoResetOnClose = true;
-        // A request is one statement outside any transaction, so the statements of many requests can
-        // share a connection and its round trips: the database spends about half as much on each.
+        // Reads are single statements outside any transaction, so those of many requests can share a
+        // connection and its round trips: the database spends about half as much on each. (Saves go
+        // in batches on connections of their own.)
         if (!Names(connectionString, "Multiplexing")) builder.Multiplexing = true;
         Database = $"{builder.Host}:{builder.Port}/{builder.Database}";
         _data = NpgsqlDataSource.Create(builder.ConnectionString);
+        _saves = new PostgresSaveBatches(builder.ConnectionString, saveCallers ?? PostgresSaveBatches.DefaultCallers);
     }
 
     /// <summary>Whether the connection string itself sets the option (under either of its names).</summary>
@@ -135,7 +194,11 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
         }, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), ct);
     }
 
-    public ValueTask DisposeAsync() => _data.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await _saves.DisposeAsync();
+        await _data.DisposeAsync();
+    }
 
     public async Task<long?> CreateAsync(Account account, ReplayKey replay, CancellationToken ct = default)
     {
@@ -181,11 +244,12 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
     private const int MaxAttempts = 10;
 
     /// <summary>
-    /// Decides on the account as this instance last stored it (or as loaded), then stores the nonce
-    /// and the change in one statement, which writes only if the account still has the revision the
-    /// decision was made on. The database's row lock orders the writers; one that finds the revision
-    /// moved writes nothing and the request is decided again on the account as it is now. So a
-    /// request costs one round trip, and instances never trust a copy the database has outdated.
+    /// Decides on the account as this instance last stored it (or as loaded), then saves the nonce
+    /// and the change together with the other requests of the moment (<see cref="PostgresSaveBatches"/>);
+    /// the save writes only if the account still has the revision the decision was made on. The
+    /// database's row lock orders the writers; one that finds the revision moved writes nothing and
+    /// the request is decided again on the account as it is now. So a request costs a share of one
+    /// round trip, and instances never trust a copy the database has outdated.
     /// </summary>
     public async Task<UpdateOutcome<T>> UpdateAsync<T>(long accountId, ReplayKey replay, Func<Account, Task<AccountChange<T>>> decide,
         CancellationToken ct = default)
@@ -202,65 +266,31 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
                 continue;
             }
             if (change.Kind == ChangeKind.Refused) return UpdateOutcome<T>.Done(change.Result);
+            SaveResult saved;
             try
             {
-                if (!await SaveAsync(replay, loaded, account, change, ct)) return UpdateOutcome<T>.Replay;
-                _accounts.Set(accountId, change.Kind == ChangeKind.Changed ? account with { Revision = account.Revision + 1 } : account);
-                return UpdateOutcome<T>.Done(change.Result);
-            }
-            catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.SerializationFailure && attempt < MaxAttempts)
-            {
-                _accounts.Forget(accountId);
+                saved = await _saves.SaveAsync(new SaveJob(replay, account, change.Kind == ChangeKind.Changed, change.Withdrawal));
             }
             catch
             {
                 _accounts.Forget(accountId);
                 throw;
             }
+            switch (saved)
+            {
+                case SaveResult.Replay:
+                    return UpdateOutcome<T>.Replay;
+                case SaveResult.Stored:
+                    _accounts.Set(accountId, change.Kind == ChangeKind.Changed ? account with { Revision = account.Revision + 1 } : account);
+                    return UpdateOutcome<T>.Done(change.Result);
+                default:
+                    _accounts.Forget(accountId);
+                    if (attempt >= MaxAttempts)
+                        throw new InvalidOperationException($"account {accountId} changed under each of {MaxAttempts} attempts to save a request");
+                    break;
+            }
         }
     }
-
-    /// <summary>
-    /// Stores the nonce and the change in one statement; false when the nonce was seen before (nothing
-    /// written). Throws a serialization failure, having written nothing, when the account's revision moved.
-    /// </summary>
-    private async Task<bool> SaveAsync<T>(ReplayKey replay, Account loaded, Account account, AccountChange<T> change, CancellationToken ct)
-    {
-        var changed = change.Kind == ChangeKind.Changed ? AccountRow.Changed(loaded, account) : 0;
-        await using var save = _data.CreateCommand(SaveSql(change.Kind, changed, change.Withdrawal != null));
-        save.Parameters.AddWithValue("ts", replay.Ts);
-        save.Parameters.AddWithValue("nonce", replay.Nonce);
-        if (change.Kind == ChangeKind.Changed) AccountRow.BindChanged(save, account, changed);
-        AccountRow.BindKey(save, account);
-        if (change.Withdrawal != null) AccountRow.BindWithdrawal(save, change.Withdrawal, "@w_");
-        return (int)(await save.ExecuteScalarAsync(ct))! == 1;
-    }
-
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(ChangeKind, ulong, bool), string> SaveSqls = new();
-
-    /// <summary>
-    /// 0 for a nonce seen before; 1 when stored; otherwise the revision moved and the statement fails.
-    /// An unchanged answer checks the revision it was given on; a change updates only at that revision.
-    /// </summary>
-    private static string SaveSql(ChangeKind kind, ulong changed, bool withdrawal) => SaveSqls.GetOrAdd((kind, changed, withdrawal), key =>
-    {
-        const string nonce = "n AS (INSERT INTO seen_nonces (ts_ms, nonce) VALUES (@ts, @nonce) ON CONFLICT DO NOTHING RETURNING 1)";
-        if (key.Item1 == ChangeKind.Unchanged)
-            return $"""
-                WITH {nonce}
-                SELECT CASE WHEN NOT EXISTS (SELECT 1 FROM n) THEN 0
-                            WHEN (SELECT revision FROM accounts WHERE id = @id) IS DISTINCT FROM @revision THEN account_changed_elsewhere(@id)
-                            ELSE 1 END
-                """;
-        var update = AccountRow.UpdateSql(key.Item2) + " AND EXISTS (SELECT 1 FROM n) RETURNING 1";
-        var recorded = key.Item3 ? $", w AS (INSERT INTO withdrawals {AccountRow.WithdrawalValuesSql} WHERE EXISTS (SELECT 1 FROM u))" : "";
-        return $"""
-            WITH {nonce}, u AS ({update}){recorded}
-            SELECT CASE WHEN NOT EXISTS (SELECT 1 FROM n) THEN 0
-                        WHEN NOT EXISTS (SELECT 1 FROM u) THEN account_changed_elsewhere(@id)
-                        ELSE 1 END
-            """;
-    });
 
     public async Task<Withdrawal?> FindWithdrawalAsync(long accountId, int gCount, CancellationToken ct = default)
     {

@@ -1,0 +1,229 @@
+using System.Threading.Channels;
+using Npgsql;
+
+namespace Pebblory.Server.Accounts;
+
+/// <summary>What became of one request's save.</summary>
+internal enum SaveResult
+{
+    /// <summary>The nonce was seen before: nothing was written.</summary>
+    Replay = 0,
+
+    /// <summary>The nonce and the change (or the check of an unchanged answer) are committed.</summary>
+    Stored = 1,
+
+    /// <summary>The account moved since the request was decided: nothing was written, decide again.</summary>
+    Moved = 2,
+}
+
+/// <summary>
+/// One request's save: its nonce, the account as the rule left it (at the revision it was decided
+/// on), whether the rule changed it, and the withdrawal to record with it.
+/// </summary>
+internal sealed class SaveJob(ReplayKey replay, Account account, bool changed, Withdrawal? withdrawal)
+    : TaskCompletionSource<SaveResult>(TaskCreationOptions.RunContinuationsAsynchronously)
+{
+    public ReplayKey Replay { get; } = replay;
+    public Account Account { get; } = account;
+    public bool Changed { get; } = changed;
+    public Withdrawal? Withdrawal { get; } = withdrawal;
+
+    /// <summary>
+    /// The order rows are saved in: by account, then by nonce. Every batch takes its row locks (and
+    /// waits on another process's nonce) in this one order, so two batches never wait on each other.
+    /// </summary>
+    public static int Order(SaveJob x, SaveJob y)
+    {
+        var byAccount = x.Account.Id.CompareTo(y.Account.Id);
+        if (byAccount != 0) return byAccount;
+        var byTs = x.Replay.Ts.CompareTo(y.Replay.Ts);
+        return byTs != 0 ? byTs : x.Replay.Nonce.AsSpan().SequenceCompareTo(y.Replay.Nonce);
+    }
+}
+
+/// <summary>
+/// Saves the requests that arrive together in one database call (the function "save_requests"): a
+/// statement costs PostgreSQL far more than a row, so under load the database does a fraction of the
+/// work per request. A few calls run at once, each on a connection of its own, so the database's
+/// cores share the load; a request that finds every one busy waits for the next and goes with the
+/// others that came meanwhile. A request is answered only when its batch has committed. When the
+/// database refuses a batch (one row's error undoes them all), each of its requests is saved again
+/// alone, so only the one at fault sees the error.
+/// </summary>
+internal sealed class PostgresSaveBatches : IAsyncDisposable
+{
+    /// <summary>The most requests in one call: enough to share the cost, few enough to hold row locks briefly.</summary>
+    public const int MaxBatch = 64;
+
+    private const string CallSql = """
+        SELECT save_requests(@ts, @nonce, @id, @revision, @changed, @token_hash, @mode, @country, @created_ms, @level, @usd,
+            @strength, @strength_since_ms, @video_day, @videos_used, @gcount, @reward_type, @reward_amount, @login_day,
+            @login_days, @wheel_day, @wheel_spins_used, @wheel_id, @wheel_index, @interstitials,
+            @w_row, @w_amount, @w_gcount, @w_account, @w_email, @w_name, @w_service, @w_created)
+        """;
+
+    private readonly NpgsqlDataSource _data;
+    private readonly Channel<SaveJob> _queue = Channel.CreateUnbounded<SaveJob>();
+    private readonly Task[] _callers;
+
+    /// <param name="connectionString">The store's; its calls take connections of their own, never shared with other statements.</param>
+    /// <param name="callers">How many calls may be under way at once.</param>
+    public PostgresSaveBatches(string connectionString, int callers)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString) { Multiplexing = false };
+        _data = NpgsqlDataSource.Create(builder.ConnectionString);
+        _callers = Enumerable.Range(0, callers).Select(_ => Task.Run(CallAsync)).ToArray();
+    }
+
+    /// <summary>How many calls at once by default: a share of the machine's cores, as the database's backends run beside the server.</summary>
+    public static int DefaultCallers => Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+
+    /// <summary>Queues a save; its task ends when the batch it went with has committed (or failed).</summary>
+    public Task<SaveResult> SaveAsync(SaveJob job)
+    {
+        if (job.Withdrawal is { } w && w.AccountId != job.Account.Id)
+            throw new ArgumentException($"a withdrawal of account {w.AccountId} saved with account {job.Account.Id}", nameof(job));
+        if (!_queue.Writer.TryWrite(job)) job.TrySetException(new ObjectDisposedException(nameof(PostgresSaveBatches)));
+        return job.Task;
+    }
+
+    private async Task CallAsync()
+    {
+        var batch = new List<SaveJob>(MaxBatch);
+        NpgsqlConnection? connection = null;
+        try
+        {
+            while (await _queue.Reader.WaitToReadAsync())
+            {
+                while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var job)) batch.Add(job);
+                if (batch.Count == 0) continue;
+                try
+                {
+                    connection ??= await _data.OpenConnectionAsync();
+                    await SaveTogetherAsync(connection, batch);
+                }
+                catch (Exception e)
+                {
+                    // A broken connection is opened anew for the next batch; this one's requests get the error.
+                    if (connection is { State: not System.Data.ConnectionState.Open })
+                    {
+                        await connection.DisposeAsync();
+                        connection = null;
+                    }
+                    foreach (var job in batch) job.TrySetException(e);
+                }
+                batch.Clear();
+            }
+        }
+        finally
+        {
+            if (connection != null) await connection.DisposeAsync();
+        }
+    }
+
+    /// <summary>Saves the batch in one call and settles each request; a batch the database refused is saved again one by one.</summary>
+    internal static async Task SaveTogetherAsync(NpgsqlConnection connection, List<SaveJob> batch)
+    {
+        batch.Sort(SaveJob.Order);
+        int[] outcomes;
+        try
+        {
+            outcomes = await CallAsync(connection, batch);
+        }
+        catch (PostgresException) when (batch.Count > 1)
+        {
+            foreach (var job in batch) await SaveAloneAsync(connection, job);
+            return;
+        }
+        catch (PostgresException e) when (batch.Count == 1)
+        {
+            Settle(batch[0], e);
+            return;
+        }
+        for (var i = 0; i < batch.Count; i++) batch[i].TrySetResult((SaveResult)outcomes[i]);
+    }
+
+    private static async Task SaveAloneAsync(NpgsqlConnection connection, SaveJob job)
+    {
+        try
+        {
+            var outcome = await CallAsync(connection, [job]);
+            job.TrySetResult((SaveResult)outcome[0]);
+        }
+        catch (PostgresException e)
+        {
+            Settle(job, e);
+        }
+    }
+
+    /// <summary>
+    /// A request alone that the database refused: meeting another process's transaction on its rows
+    /// (a deadlock or serialisation failure undid it, writing nothing) it is decided again; any other error is its own.
+    /// </summary>
+    private static void Settle(SaveJob job, PostgresException e)
+    {
+        if (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected) job.TrySetResult(SaveResult.Moved);
+        else job.TrySetException(e);
+    }
+
+    /// <summary>One call of "save_requests" for the rows, in their order; the outcome of each.</summary>
+    internal static async Task<int[]> CallAsync(NpgsqlConnection connection, IReadOnlyList<SaveJob> rows)
+    {
+        await using var call = new NpgsqlCommand(CallSql, connection);
+        var p = call.Parameters;
+        p.AddWithValue("ts", Column(rows, j => j.Replay.Ts));
+        p.AddWithValue("nonce", Column(rows, j => j.Replay.Nonce));
+        p.AddWithValue("id", Column(rows, j => j.Account.Id));
+        p.AddWithValue("revision", Column(rows, j => j.Account.Revision));
+        p.AddWithValue("changed", Column(rows, j => j.Changed));
+        p.AddWithValue("token_hash", Column(rows, j => j.Account.TokenHash));
+        p.AddWithValue("mode", Column(rows, j => j.Account.Mode));
+        p.AddWithValue("country", Column(rows, j => j.Account.Country));
+        p.AddWithValue("created_ms", Column(rows, j => j.Account.CreatedMs));
+        p.AddWithValue("level", Column(rows, j => j.Account.Level));
+        p.AddWithValue("usd", Column(rows, j => j.Account.Usd));
+        p.AddWithValue("strength", Column(rows, j => j.Account.Strength));
+        p.AddWithValue("strength_since_ms", Column(rows, j => j.Account.StrengthSinceMs));
+        p.AddWithValue("video_day", Column(rows, j => j.Account.VideoDay));
+        p.AddWithValue("videos_used", Column(rows, j => j.Account.VideosUsed));
+        p.AddWithValue("gcount", Column(rows, j => j.Account.GCount));
+        p.AddWithValue("reward_type", Column(rows, j => j.Account.RewardType));
+        p.AddWithValue("reward_amount", Column(rows, j => j.Account.RewardAmount));
+        p.AddWithValue("login_day", Column(rows, j => j.Account.LoginDay));
+        p.AddWithValue("login_days", Column(rows, j => j.Account.LoginDays));
+        p.AddWithValue("wheel_day", Column(rows, j => j.Account.WheelDay));
+        p.AddWithValue("wheel_spins_used", Column(rows, j => j.Account.WheelSpinsUsed));
+        p.AddWithValue("wheel_id", Column(rows, j => j.Account.WheelId));
+        p.AddWithValue("wheel_index", Column(rows, j => j.Account.WheelIndex));
+        p.AddWithValue("interstitials", Column(rows, j => j.Account.Interstitials));
+
+        var withdrawing = Enumerable.Range(0, rows.Count).Where(i => rows[i].Withdrawal != null).ToArray();
+        Withdrawal W(int row) => rows[row].Withdrawal!;
+        p.AddWithValue("w_row", withdrawing.Select(i => i + 1).ToArray());   // the function counts rows from 1
+        p.AddWithValue("w_amount", withdrawing.Select(i => W(i).AmountCents).ToArray());
+        p.AddWithValue("w_gcount", withdrawing.Select(i => W(i).GCount).ToArray());
+        p.AddWithValue("w_account", withdrawing.Select(i => W(i).Account).ToArray());
+        p.AddWithValue("w_email", withdrawing.Select(i => W(i).Email).ToArray());
+        p.AddWithValue("w_name", withdrawing.Select(i => W(i).Name).ToArray());
+        p.AddWithValue("w_service", withdrawing.Select(i => W(i).Service).ToArray());
+        p.AddWithValue("w_created", withdrawing.Select(i => W(i).CreatedMs).ToArray());
+
+        var outcomes = (int[])(await call.ExecuteScalarAsync())!;
+        if (outcomes.Length != rows.Count) throw new InvalidDataException($"save_requests gave {outcomes.Length} outcomes for {rows.Count} rows");
+        return outcomes;
+    }
+
+    private static TValue[] Column<TValue>(IReadOnlyList<SaveJob> rows, Func<SaveJob, TValue> value)
+    {
+        var column = new TValue[rows.Count];
+        for (var i = 0; i < column.Length; i++) column[i] = value(rows[i]);
+        return column;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await Task.WhenAll(_callers);
+        await _data.DisposeAsync();
+    }
+}
