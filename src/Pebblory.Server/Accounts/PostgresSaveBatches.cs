@@ -1,4 +1,4 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Npgsql;
 
 namespace Pebblory.Server.Accounts;
@@ -21,12 +21,32 @@ internal enum SaveResult
 /// on), whether the rule changed it, and the withdrawal to record with it.
 /// </summary>
 internal sealed class SaveJob(ReplayKey replay, Account account, bool changed, Withdrawal? withdrawal)
-    : TaskCompletionSource<SaveResult>(TaskCreationOptions.RunContinuationsAsynchronously)
 {
+    private readonly TaskCompletionSource<SaveResult> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private SaveResult _result;
+    private Exception? _error;
+
+    /// <summary>Ends once the job is answered (<see cref="Answer"/>).</summary>
+    public Task<SaveResult> Task => _done.Task;
+
     public ReplayKey Replay { get; } = replay;
     public Account Account { get; } = account;
     public bool Changed { get; } = changed;
     public Withdrawal? Withdrawal { get; } = withdrawal;
+
+    /// <summary>What the save came to; the request hears of it on <see cref="Answer"/>.</summary>
+    public void Succeed(SaveResult result) => (_result, Settled) = (result, true);
+
+    public void Fail(Exception error) => (_error, Settled) = (error, true);
+
+    /// <summary>Whether the save came to a result or an error (not yet told to the request).</summary>
+    public bool Settled { get; private set; }
+
+    public void Answer()
+    {
+        if (_error != null) _done.TrySetException(_error);
+        else _done.TrySetResult(_result);
+    }
 
     /// <summary>
     /// The order rows are saved in: by account, then by nonce. Every batch takes its row locks (and
@@ -44,11 +64,14 @@ internal sealed class SaveJob(ReplayKey replay, Account account, bool changed, W
 /// <summary>
 /// Saves the requests that arrive together in one database call (the function "save_requests"): a
 /// statement costs PostgreSQL far more than a row, so under load the database does a fraction of the
-/// work per request. A few calls run at once, each on a connection of its own, so the database's
-/// cores share the load; a request that finds every one busy waits for the next and goes with the
-/// others that came meanwhile. A request is answered only when its batch has committed. When the
-/// database refuses a batch (one row's error undoes them all), each of its requests is saved again
-/// alone, so only the one at fault sees the error.
+/// work per request. A few threads of their own make the calls, each on a connection of its own, so
+/// the database's cores share the load; a request that finds every one busy waits for the next call
+/// and goes with the others that came meanwhile. The calls are synchronous: a thread that waits on
+/// its socket is woken by the answer itself, where an asynchronous call would be woken through the
+/// socket poller and the thread pool, which under load cost more than the database's own work. A
+/// request is answered only when its batch has committed. When the database refuses a batch (one
+/// row's error undoes them all), each of its requests is saved again alone, so only the one at
+/// fault sees the error.
 /// </summary>
 internal sealed class PostgresSaveBatches : IAsyncDisposable
 {
@@ -63,8 +86,12 @@ internal sealed class PostgresSaveBatches : IAsyncDisposable
         """;
 
     private readonly NpgsqlDataSource _data;
-    private readonly Channel<SaveJob> _queue = Channel.CreateUnbounded<SaveJob>();
-    private readonly Task[] _callers;
+    private readonly ConcurrentQueue<SaveJob> _queue = new();
+    // Counts the jobs queued (roughly: a caller that took several leaves their counts behind, and
+    // finds the queue empty when it wakes for them).
+    private readonly SemaphoreSlim _queued = new(0);
+    private readonly Thread[] _callers;
+    private volatile bool _closed;
 
     /// <param name="connectionString">The store's; its calls take connections of their own, never shared with other statements.</param>
     /// <param name="callers">How many calls may be under way at once.</param>
@@ -72,7 +99,10 @@ internal sealed class PostgresSaveBatches : IAsyncDisposable
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString) { Multiplexing = false };
         _data = NpgsqlDataSource.Create(builder.ConnectionString);
-        _callers = Enumerable.Range(0, callers).Select(_ => Task.Run(CallAsync)).ToArray();
+        _callers = Enumerable.Range(0, callers)
+            .Select(i => new Thread(CallerLoop) { IsBackground = true, Name = $"Pebblory store saves {i + 1}" })
+            .ToArray();
+        foreach (var caller in _callers) caller.Start();
     }
 
     /// <summary>How many calls at once by default: a share of the machine's cores, as the database's backends run beside the server.</summary>
@@ -83,56 +113,79 @@ internal sealed class PostgresSaveBatches : IAsyncDisposable
     {
         if (job.Withdrawal is { } w && w.AccountId != job.Account.Id)
             throw new ArgumentException($"a withdrawal of account {w.AccountId} saved with account {job.Account.Id}", nameof(job));
-        if (!_queue.Writer.TryWrite(job)) job.TrySetException(new ObjectDisposedException(nameof(PostgresSaveBatches)));
+        ObjectDisposedException.ThrowIf(_closed, this);
+        _queue.Enqueue(job);
+        _queued.Release();
         return job.Task;
     }
 
-    private async Task CallAsync()
+    private void CallerLoop()
     {
         var batch = new List<SaveJob>(MaxBatch);
         NpgsqlConnection? connection = null;
         try
         {
-            while (await _queue.Reader.WaitToReadAsync())
+            while (!_closed || !_queue.IsEmpty)
             {
-                while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var job)) batch.Add(job);
+                _queued.Wait();
+                while (batch.Count < MaxBatch && _queue.TryDequeue(out var job)) batch.Add(job);
                 if (batch.Count == 0) continue;
                 try
                 {
-                    connection ??= await _data.OpenConnectionAsync();
-                    await SaveTogetherAsync(connection, batch);
+                    connection ??= _data.OpenConnection();
+                    SaveTogether(connection, batch);
                 }
                 catch (Exception e)
                 {
-                    // A broken connection is opened anew for the next batch; this one's requests get the error.
+                    // A broken connection is opened anew for the next batch; this one's requests not yet
+                    // settled get the error (those saved alone before it broke are committed).
                     if (connection is { State: not System.Data.ConnectionState.Open })
                     {
-                        await connection.DisposeAsync();
+                        connection.Dispose();
                         connection = null;
                     }
-                    foreach (var job in batch) job.TrySetException(e);
+                    foreach (var job in batch)
+                        if (!job.Settled) job.Fail(e);
                 }
+                HandToPool(batch);
                 batch.Clear();
             }
         }
         finally
         {
-            if (connection != null) await connection.DisposeAsync();
+            connection?.Dispose();
         }
     }
 
+    /// <summary>
+    /// Answers the batch's requests from the thread pool, in one work item: queued one by one from
+    /// this thread, each could wake a pool thread of its own, and the next call would wait on that.
+    /// </summary>
+    private static void HandToPool(List<SaveJob> batch)
+    {
+        if (batch.Count == 1)
+        {
+            batch[0].Answer();
+            return;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static done =>
+        {
+            foreach (var job in done) job.Answer();
+        }, batch.ToArray(), preferLocal: false);
+    }
+
     /// <summary>Saves the batch in one call and settles each request; a batch the database refused is saved again one by one.</summary>
-    internal static async Task SaveTogetherAsync(NpgsqlConnection connection, List<SaveJob> batch)
+    internal static void SaveTogether(NpgsqlConnection connection, List<SaveJob> batch)
     {
         batch.Sort(SaveJob.Order);
         int[] outcomes;
         try
         {
-            outcomes = await CallAsync(connection, batch);
+            outcomes = Call(connection, batch);
         }
         catch (PostgresException) when (batch.Count > 1)
         {
-            foreach (var job in batch) await SaveAloneAsync(connection, job);
+            foreach (var job in batch) SaveAlone(connection, job);
             return;
         }
         catch (PostgresException e) when (batch.Count == 1)
@@ -140,15 +193,14 @@ internal sealed class PostgresSaveBatches : IAsyncDisposable
             Settle(batch[0], e);
             return;
         }
-        for (var i = 0; i < batch.Count; i++) batch[i].TrySetResult((SaveResult)outcomes[i]);
+        for (var i = 0; i < batch.Count; i++) batch[i].Succeed((SaveResult)outcomes[i]);
     }
 
-    private static async Task SaveAloneAsync(NpgsqlConnection connection, SaveJob job)
+    private static void SaveAlone(NpgsqlConnection connection, SaveJob job)
     {
         try
         {
-            var outcome = await CallAsync(connection, [job]);
-            job.TrySetResult((SaveResult)outcome[0]);
+            job.Succeed((SaveResult)Call(connection, [job])[0]);
         }
         catch (PostgresException e)
         {
@@ -162,14 +214,14 @@ internal sealed class PostgresSaveBatches : IAsyncDisposable
     /// </summary>
     private static void Settle(SaveJob job, PostgresException e)
     {
-        if (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected) job.TrySetResult(SaveResult.Moved);
-        else job.TrySetException(e);
+        if (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected) job.Succeed(SaveResult.Moved);
+        else job.Fail(e);
     }
 
     /// <summary>One call of "save_requests" for the rows, in their order; the outcome of each.</summary>
-    internal static async Task<int[]> CallAsync(NpgsqlConnection connection, IReadOnlyList<SaveJob> rows)
+    internal static int[] Call(NpgsqlConnection connection, IReadOnlyList<SaveJob> rows)
     {
-        await using var call = new NpgsqlCommand(CallSql, connection);
+        using var call = new NpgsqlCommand(CallSql, connection);
         var p = call.Parameters;
         p.AddWithValue("ts", Column(rows, j => j.Replay.Ts));
         p.AddWithValue("nonce", Column(rows, j => j.Replay.Nonce));
@@ -208,7 +260,7 @@ internal sealed class PostgresSaveBatches : IAsyncDisposable
         p.AddWithValue("w_service", withdrawing.Select(i => W(i).Service).ToArray());
         p.AddWithValue("w_created", withdrawing.Select(i => W(i).CreatedMs).ToArray());
 
-        var outcomes = (int[])(await call.ExecuteScalarAsync())!;
+        var outcomes = (int[])call.ExecuteScalar()!;
         if (outcomes.Length != rows.Count) throw new InvalidDataException($"save_requests gave {outcomes.Length} outcomes for {rows.Count} rows");
         return outcomes;
     }
@@ -222,8 +274,17 @@ internal sealed class PostgresSaveBatches : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
-        await Task.WhenAll(_callers);
+        _closed = true;
+        _queued.Release(_callers.Length);
+        // Each caller saves what is still queued before it ends.
+        await Task.Run(() => { foreach (var caller in _callers) caller.Join(); });
+        // A save queued as the store closed, after the last caller looked, is refused rather than left waiting.
+        while (_queue.TryDequeue(out var late))
+        {
+            late.Fail(new ObjectDisposedException(nameof(PostgresSaveBatches)));
+            late.Answer();
+        }
+        _queued.Dispose();
         await _data.DisposeAsync();
     }
 }

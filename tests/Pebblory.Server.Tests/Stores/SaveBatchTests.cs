@@ -48,7 +48,7 @@ public sealed class SaveBatchTests : IAsyncLifetime
     public async Task Each_row_of_one_call_gets_its_own_outcome()
     {
         var seen = Nonce();
-        Assert.Equal(new[] { 1 }, await PostgresSaveBatches.CallAsync(_db, [new SaveJob(seen, _b, changed: false, null)]));
+        Assert.Equal(new[] { 1 }, PostgresSaveBatches.Call(_db, [new SaveJob(seen, _b, changed: false, null)]));
         var moved = Nonce();
         SaveJob[] rows =
         [
@@ -59,13 +59,13 @@ public sealed class SaveBatchTests : IAsyncLifetime
             Spend(_b with { Revision = 7 }, Nonce()),        // decided on a revision the account never had
         ];
 
-        Assert.Equal(new[] { 1, 2, 1, 0, 2 }, await PostgresSaveBatches.CallAsync(_db, rows));
+        Assert.Equal(new[] { 1, 2, 1, 0, 2 }, PostgresSaveBatches.Call(_db, rows));
 
         var a = (await _store.LoadAsync(_a.Id))!;
         Assert.Equal((4, _a.Revision + 1), (a.Strength, a.Revision));
         Assert.Equal(5, (await _store.LoadAsync(_b.Id))!.Strength);
         // The moved request left no nonce behind: decided again, it is stored, not taken for a replay.
-        Assert.Equal(new[] { 1 }, await PostgresSaveBatches.CallAsync(_db, [Spend(a, moved)]));
+        Assert.Equal(new[] { 1 }, PostgresSaveBatches.Call(_db, [Spend(a, moved)]));
         Assert.Equal(3, (await _store.LoadAsync(_a.Id))!.Strength);
     }
 
@@ -79,7 +79,8 @@ public sealed class SaveBatchTests : IAsyncLifetime
         var again = Spend(_a with { Revision = _a.Revision + 1, GCount = 0 }, Nonce(later: 1), withdrawal);
         var other = Spend(_b, Nonce());
 
-        await PostgresSaveBatches.SaveTogetherAsync(_db, [first, again, other]);
+        PostgresSaveBatches.SaveTogether(_db, [first, again, other]);
+        foreach (var job in new[] { first, again, other }) job.Answer();
 
         Assert.Equal(SaveResult.Stored, await first.Task);
         Assert.Equal(SaveResult.Stored, await other.Task);
