@@ -89,6 +89,8 @@ internal sealed class ServedStore : IAsyncDisposable
         Store = _connection == null ? ServerSettings.SqliteStore : ServerSettings.PostgresStore,
         DatabasePath = Path.Combine(_folder, "load.db"),
         ConnectionString = _connection ?? "",
+        // The instances share this machine's cores, as an operator running several here would set them.
+        SaveConnections = ServerSettings.SaveConnectionsShared(options.Instances),
         PayloadKey = options.PayloadKey,
         // Energy to spend for the whole run; the video refills keep their daily limit.
         Economy = new EconomySettings { EnergyCap = 1_000_000 },

@@ -65,6 +65,8 @@ public class LoopbackBenchmarks
             Port = 0,
             Store = OnPostgres ? ServerSettings.PostgresStore : ServerSettings.SqliteStore,
             ConnectionString = connection,
+            // The instances share this machine's cores, as an operator running several here would set them.
+            SaveConnections = ServerSettings.SaveConnectionsShared(Instances),
             DatabasePath = Path.Combine(_folder, "bench.db"),
             LogLevel = "Warning",
             // Enough energy and requests that every spend of the run succeeds.

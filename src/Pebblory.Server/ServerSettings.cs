@@ -41,6 +41,20 @@ public sealed class ServerSettings
     /// </summary>
     public string ConnectionString { get; set; } = "";
 
+    /// <summary>
+    /// For the PostgreSQL store: how many connections save requests at once, each saving the requests
+    /// that arrived together in one call. 0 picks half the machine's cores, two to eight; several server
+    /// processes on one machine do best with that number shared among them.
+    /// </summary>
+    public int SaveConnections { get; set; }
+
+    /// <summary>What <see cref="SaveConnections"/> 0 stands for on this machine.</summary>
+    public static int AutomaticSaveConnections => Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+
+    /// <summary>Each one's share of <see cref="AutomaticSaveConnections"/> for several server processes on this machine (at least two).</summary>
+    public static int SaveConnectionsShared(int processes) =>
+        Math.Max(2, (AutomaticSaveConnections + processes - 1) / processes);
+
     public bool UsesPostgres => string.Equals(Store, PostgresStore, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>64 hexadecimal digits: the AES-256-GCM key that seals request bodies. Spaces are ignored.</summary>
@@ -114,6 +128,7 @@ public sealed class ServerSettings
             Require(IsConnectionString(ConnectionString), nameof(ConnectionString), "must be a PostgreSQL connection string naming Host and Database");
         else
             Require(!string.IsNullOrWhiteSpace(DatabasePath), nameof(DatabasePath), "must not be empty");
+        Require(SaveConnections is >= 0 and <= 64, nameof(SaveConnections), "must be 0 (automatic) to 64");
         Require(TryDecodeKey(PayloadKey, out _), nameof(PayloadKey), "must be 64 hexadecimal digits");
         Require(MaxClockSkewSeconds >= 1, nameof(MaxClockSkewSeconds), "must be at least 1");
         Require(MaxBodyBytes >= 256, nameof(MaxBodyBytes), "must be at least 256");

@@ -21,6 +21,7 @@ public sealed class SettingsTests
     [InlineData("PayloadKey", "zz9f0cde9d150a82f8df17c2f980ae6b2ed1899de0a625265cab12089d6f41dc")]
     [InlineData("Host", "pebblory.example")]
     [InlineData("Port", "70000")]
+    [InlineData("SaveConnections", "-1")]
     [InlineData("LogLevel", "Chatty")]
     [InlineData("Economy.EnergyCap", "0")]
     [InlineData("Economy.EnergyRewardEvery", "1")]

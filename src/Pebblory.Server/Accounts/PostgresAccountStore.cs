@@ -154,7 +154,7 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
     private readonly KnownTokens _tokens = new(100_000);
     private readonly KeptById<Account> _accounts = new(100_000);
 
-    /// <param name="saveCallers">How many saves may be under way at once (see <see cref="PostgresSaveBatches"/>).</param>
+    /// <param name="saveCallers">How many saves may be under way at once (see <see cref="PostgresSaveBatches"/>); null for <see cref="ServerSettings.AutomaticSaveConnections"/>.</param>
     public PostgresAccountStore(string connectionString, int? saveCallers = null)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
@@ -170,7 +170,7 @@ public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
         if (!Names(connectionString, "Multiplexing")) builder.Multiplexing = true;
         Database = $"{builder.Host}:{builder.Port}/{builder.Database}";
         _data = NpgsqlDataSource.Create(builder.ConnectionString);
-        _saves = new PostgresSaveBatches(builder.ConnectionString, saveCallers ?? PostgresSaveBatches.DefaultCallers);
+        _saves = new PostgresSaveBatches(builder.ConnectionString, saveCallers ?? ServerSettings.AutomaticSaveConnections);
     }
 
     /// <summary>Whether the connection string itself sets the option (under either of its names).</summary>

@@ -105,9 +105,6 @@ internal sealed class PostgresSaveBatches : IAsyncDisposable
         foreach (var caller in _callers) caller.Start();
     }
 
-    /// <summary>How many calls at once by default: a share of the machine's cores, as the database's backends run beside the server.</summary>
-    public static int DefaultCallers => Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
-
     /// <summary>Queues a save; its task ends when the batch it went with has committed (or failed).</summary>
     public Task<SaveResult> SaveAsync(SaveJob job)
     {
