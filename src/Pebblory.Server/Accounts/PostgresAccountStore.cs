@@ -5,9 +5,9 @@ namespace Pebblory.Server.Accounts;
 /// <summary>
 /// <see cref="IAccountStore"/> on PostgreSQL, for one or many server processes on one database. The
 /// database keeps every rule that must hold across processes: an account's changes are serialised by
-/// its row lock (SELECT ... FOR UPDATE inside the change's transaction), a nonce is unique by its
-/// primary key whichever process sees it, a withdrawal by (account, GCount). Connections are pooled
-/// and statements prepared automatically; every statement takes its values as parameters.
+/// its row lock, each written only at the revision it was decided on; a nonce is unique by its primary
+/// key whichever process sees it, a withdrawal by (account, GCount). Connections are pooled and
+/// statements prepared automatically; every statement takes its values as parameters.
 /// </summary>
 public sealed class PostgresAccountStore : IAccountStore, IAsyncDisposable
 {
