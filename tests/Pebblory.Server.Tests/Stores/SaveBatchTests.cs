@@ -70,6 +70,24 @@ public sealed class SaveBatchTests : IAsyncLifetime
     }
 
     [PostgresFact]
+    public async Task A_changed_row_stores_every_field_in_its_own_column()
+    {
+        // A distinct value in every field, so two columns bound the wrong way round show.
+        var changed = _a with
+        {
+            Mode = 3, Country = "DE", CreatedMs = 11, Level = 12, Usd = 13, Strength = 14, StrengthSinceMs = 15, VideoDay = 16,
+            VideosUsed = 17, GCount = 18, RewardType = 19, RewardAmount = 20, LoginDay = 21, LoginDays = 22, WheelDay = 23,
+            WheelSpinsUsed = 24, WheelId = 25, WheelIndex = 26, Interstitials = 27,
+        };
+
+        Assert.Equal(new[] { 1 }, PostgresSaveBatches.Call(_db, [new SaveJob(Nonce(), changed, changed: true, null)]));
+
+        var stored = (await _store.LoadAsync(_a.Id))!;
+        Assert.Equal(_a.TokenHash, stored.TokenHash);
+        Assert.Equal(changed with { TokenHash = stored.TokenHash, Revision = _a.Revision + 1 }, stored);
+    }
+
+    [PostgresFact]
     public async Task A_row_the_database_refuses_fails_alone_and_the_others_are_stored()
     {
         var withdrawal = new Withdrawal(_a.Id, 2000, 0, "a@b.c", "a@b.c", "A", "paypal", 1);
