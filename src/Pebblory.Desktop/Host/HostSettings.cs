@@ -51,6 +51,7 @@ public sealed partial class HostSettings
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
+        TypeInfoResolver = DesktopJson.Default,
     };
 
     /// <summary>The settings file in the user's config folder.</summary>

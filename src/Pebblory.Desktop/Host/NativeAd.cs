@@ -12,7 +12,7 @@ namespace Pebblory.Desktop.Host;
 internal sealed class NativeAd
 {
     /// <summary>The rectangle as the game writes it.</summary>
-    private sealed class Placement
+    internal sealed class Placement
     {
         public int x { get; set; }
         public int y { get; set; }
@@ -66,7 +66,7 @@ internal sealed class NativeAd
         Placement? p;
         try
         {
-            p = JsonSerializer.Deserialize<Placement>(json ?? "");
+            p = JsonSerializer.Deserialize(json ?? "", DesktopJson.Default.Placement);
         }
         catch (JsonException e)
         {

@@ -49,6 +49,7 @@ public sealed class AnimatorDescription
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        TypeInfoResolver = AnimatorJson.Default,
     };
 
     /// <summary>Reads a description; bad JSON is logged with <paramref name="source"/> and gives null.</summary>
@@ -212,3 +213,7 @@ public sealed class AnimatorParameterDescription
     public string? name { get; set; }
     public string? type { get; set; }
 }
+
+/// <summary>The animator description's JSON metadata, made at build time.</summary>
+[JsonSerializable(typeof(AnimatorDescription))]
+internal sealed partial class AnimatorJson : JsonSerializerContext;

@@ -6,8 +6,9 @@ namespace Pebblory.Engine;
 /// <summary>
 /// Puts a record's members in the order they are written in its source, base type first.
 /// System.Text.Json on its own lists properties before fields. The compiler emits fields in
-/// source order, and an auto-property's backing field sits among them, so field metadata
-/// order is source order for both kinds.
+/// source order, and an auto-property's backing field sits among them, so the order in which a
+/// type lists its declared fields is source order for both kinds. (That list, not the metadata
+/// token, because a natively compiled program keeps no tokens.)
 /// </summary>
 internal static class DeclarationOrder
 {
@@ -39,12 +40,17 @@ internal static class DeclarationOrder
 
     private static long SourcePosition(MemberInfo? member) => member switch
     {
-        FieldInfo field => field.MetadataToken,
-        PropertyInfo property when BackingField(property) is { } field => field.MetadataToken,
+        FieldInfo field => FieldPosition(field),
+        PropertyInfo property when BackingField(property) is { } field => FieldPosition(field),
         // A hand-written property has no field of its own: after the fields, in property order.
-        PropertyInfo property => (long)int.MaxValue + property.MetadataToken,
+        PropertyInfo property => (long)int.MaxValue + Array.IndexOf(property.DeclaringType!.GetProperties(DeclaredMembers), property),
         _ => long.MaxValue,
     };
+
+    private const BindingFlags DeclaredMembers =
+        BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static long FieldPosition(FieldInfo field) => Array.IndexOf(field.DeclaringType!.GetFields(DeclaredMembers), field);
 
     private static FieldInfo? BackingField(PropertyInfo property) =>
         property.DeclaringType?.GetField($"<{property.Name}>k__BackingField",

@@ -13,8 +13,18 @@ namespace Pebblory.Engine;
 /// </summary>
 public static class JsonUtility
 {
+    private static readonly BuildTimeFirstResolver Types = new();
+
     /// <summary>The shared settings (read-only); pass them to JsonNode and JsonSerializer calls for the same format.</summary>
     public static JsonSerializerOptions Options { get; } = CreateOptions();
+
+    /// <summary>
+    /// Adds an assembly's JSON metadata made at build time (its <see cref="JsonSerializerContext"/>, generated with
+    /// fields included), tried before reflection for every type these settings read or write. The natively compiled
+    /// game has no reflection-made metadata for records with value-typed members; an assembly adds its records
+    /// before any of them is read.
+    /// </summary>
+    public static void AddBuildTimeTypes(IJsonTypeInfoResolver types) => Types.Add(types);
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
 
@@ -47,9 +57,29 @@ public static class JsonUtility
             Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
             // NaN and infinities are written as "NaN", "Infinity", "-Infinity" rather than failing.
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { DeclarationOrder.Apply } },
+            TypeInfoResolver = Types.WithAddedModifier(DeclarationOrder.Apply),
         };
         options.MakeReadOnly();
         return options;
+    }
+}
+
+/// <summary>Build-time metadata first, in the order added; reflection for any other type.</summary>
+internal sealed class BuildTimeFirstResolver : IJsonTypeInfoResolver
+{
+    private readonly DefaultJsonTypeInfoResolver _reflection = new();
+    private volatile IJsonTypeInfoResolver[] _buildTime = [];
+    private readonly Lock _gate = new();
+
+    public void Add(IJsonTypeInfoResolver types)
+    {
+        lock (_gate) _buildTime = [.. _buildTime, types];
+    }
+
+    public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
+    {
+        foreach (var types in _buildTime)
+            if (types.GetTypeInfo(type, options) is { } info) return info;
+        return _reflection.GetTypeInfo(type, options);
     }
 }

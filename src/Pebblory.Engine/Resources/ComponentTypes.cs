@@ -48,7 +48,7 @@ internal static class ComponentTypes
             var engineName = engine.GetName().Name;
             foreach (var asm in assemblies)
             {
-                if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;
+                if (asm != engine && !References(asm, engineName)) continue;
                 foreach (var t in TypesOf(asm))
                 {
                     if (t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
@@ -60,6 +60,16 @@ internal static class ComponentTypes
             _assemblyCount = assemblies.Length;
             return map;
         }
+    }
+
+    /// <summary>
+    /// Whether the assembly is built against the engine (only those can hold components). A program
+    /// compiled ahead to native code keeps no reference list: there every assembly is looked through.
+    /// </summary>
+    private static bool References(Assembly asm, string? engineName)
+    {
+        try { return asm.GetReferencedAssemblies().Any(r => r.Name == engineName); }
+        catch (PlatformNotSupportedException) { return true; }
     }
 
     private static bool CanCreate(Type t) => !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null;

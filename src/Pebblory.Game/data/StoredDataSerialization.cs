@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 /// <summary>The stored form of a list: <c>{"values":[...]}</c>.</summary>
 public sealed class Serialization<T>
@@ -54,6 +55,7 @@ internal static class StoredDataJson
         IncludeFields = true,
         // The text stays in the store and in the debug console, never in a web page.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(GameJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     public static string Write<TRecord>(TRecord record) => JsonSerializer.Serialize(record, Options);

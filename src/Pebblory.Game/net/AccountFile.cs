@@ -14,14 +14,14 @@ public static class AccountFile
     /// <summary>Where the copy lives; null keeps none (the tests' default; the desktop sets it).</summary>
     public static string? path;
 
-    private sealed record Identity(string UserId, string UserToken);
+    internal sealed record Identity(string UserId, string UserToken);
 
     public static void Save(string userId, string userToken)
     {
         if (path == null) return;
         try
         {
-            PrivateFile.WriteAllText(path, JsonSerializer.Serialize(new Identity(userId, userToken)));
+            PrivateFile.WriteAllText(path, JsonSerializer.Serialize(new Identity(userId, userToken), GameJson.Default.Identity));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -35,7 +35,7 @@ public static class AccountFile
         if (path == null || !File.Exists(path)) return null;
         try
         {
-            var identity = JsonSerializer.Deserialize<Identity>(File.ReadAllText(path));
+            var identity = JsonSerializer.Deserialize(File.ReadAllText(path), GameJson.Default.Identity);
             if (identity is { UserId.Length: > 0, UserToken.Length: > 0 }) return (identity.UserId, identity.UserToken);
             Dbg.LogError($"AccountFile: {path} holds no account");
         }

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Pebblory.Engine.Tests.Json;
 
 public sealed class JsonUtilityTests
@@ -149,4 +151,31 @@ public sealed class JsonUtilityTests
         Assert.Equal("[\"NaN\",\"Infinity\",0.25]", json);
         Assert.Equal([float.NaN, float.PositiveInfinity, 0.25f], JsonUtility.FromJson<float[]>(json)!);
     }
+
+    public sealed class BuiltRecord : BaseRecord
+    {
+        public float? scale { get; set; }
+        public int b;
+        public string C { get; set; } = "";
+        public RewardKind kind;
+    }
+
+    [Fact]
+    public void A_record_with_build_time_metadata_keeps_the_shape_reflection_gives_it()
+    {
+        JsonUtility.AddBuildTimeTypes(BuiltRecordJson.Default);
+        Assert.Same(BuiltRecordJson.Default, JsonUtility.Options.GetTypeInfo(typeof(BuiltRecord)).OriginatingResolver);
+
+        var json = JsonUtility.ToJson(new BuiltRecord { a = 1, scale = 0.5f, b = 2, C = "c", kind = RewardKind.Prop });
+        Assert.Equal("{\"a\":1,\"scale\":0.5,\"b\":2,\"C\":\"c\",\"kind\":3}", json);
+        var back = JsonUtility.FromJson<BuiltRecord>(json)!;
+        Assert.Equal((1, 0.5f, 2, "c", RewardKind.Prop), (back.a, back.scale, back.b, back.C, back.kind));
+
+        // A type it does not know is still read by reflection.
+        Assert.Equal(7, JsonUtility.FromJson<Pair>("{\"First\":7,\"Second\":\"s\"}")!.First);
+    }
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(JsonUtilityTests.BuiltRecord))]
+internal sealed partial class BuiltRecordJson : JsonSerializerContext;
