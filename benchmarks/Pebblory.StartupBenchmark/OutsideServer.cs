@@ -6,8 +6,8 @@ namespace Pebblory.StartupBenchmark;
 
 /// <summary>
 /// What the embedded server costs the game: a copy of the published game whose build settings point
-/// at the standalone server (started from the same folder on a free loopback port), so the game runs
-/// without a server inside it.
+/// at the standalone server (the one built beside this harness, on a free loopback port), so the game
+/// runs without a server inside it.
 /// </summary>
 internal sealed class OutsideServer : IDisposable
 {
@@ -39,7 +39,7 @@ internal sealed class OutsideServer : IDisposable
             settings["timeRootUrl"] = url;
             File.WriteAllText(settingsPath, settings.ToJsonString());
 
-            var server = WatchedProcess.Start(Path.Combine(folder.FullName, "Pebblory.Server"), [], new Dictionary<string, string>
+            var server = WatchedProcess.Start(Path.Combine(AppContext.BaseDirectory, "Pebblory.Server"), [], new Dictionary<string, string>
             {
                 ["PEBBLORY_Port"] = new Uri(url).Port.ToString(),
                 ["PEBBLORY_PayloadKey"] = settings["payloadKey"]!.GetValue<string>(),

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
 using Pebblory.Engine;
 
@@ -45,14 +46,13 @@ public sealed partial class HostSettings
     /// <summary>Whether a web address the game asks for (the store page) opens in the system browser; off, it is only logged.</summary>
     public bool openUrlsInBrowser { get; set; } = true;
 
-    private static readonly JsonSerializerOptions FileOptions = new()
+    private static readonly JsonTypeInfo<HostSettings> FileFormat = new DesktopJson(new JsonSerializerOptions
     {
         WriteIndented = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
-        TypeInfoResolver = DesktopJson.Default,
-    };
+    }).HostSettings;
 
     /// <summary>The settings file in the user's config folder.</summary>
     public static string DefaultPath
@@ -84,7 +84,7 @@ public sealed partial class HostSettings
         {
             // It holds the sign-in token: a file other users could read (an older version made it so) becomes the user's alone.
             if (PrivateFile.RestrictToUser(path)) Log.Warning($"Desktop host settings {path} were readable by other users; now only by you");
-            read = JsonSerializer.Deserialize<HostSettings>(File.ReadAllText(path), FileOptions);
+            read = JsonSerializer.Deserialize(File.ReadAllText(path), FileFormat);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -108,7 +108,7 @@ public sealed partial class HostSettings
     {
         try
         {
-            PrivateFile.WriteAllText(path, JsonSerializer.Serialize(this, FileOptions) + Environment.NewLine);
+            PrivateFile.WriteAllText(path, JsonSerializer.Serialize(this, FileFormat) + Environment.NewLine);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
