@@ -16,15 +16,16 @@ public static class JsonUtility
     private static readonly BuildTimeFirstResolver Types = new();
 
     /// <summary>The shared settings (read-only); pass them to JsonNode and JsonSerializer calls for the same format.</summary>
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    public static JsonSerializerOptions Options { get; } = CreateOptions(Types);
 
     /// <summary>
     /// Adds an assembly's JSON metadata made at build time (its <see cref="JsonSerializerContext"/>, generated with
     /// fields included), tried before reflection for every type these settings read or write. The natively compiled
-    /// game has no reflection-made metadata for records with value-typed members; an assembly adds its records
-    /// before any of them is read.
+    /// game has no reflection-made metadata for records with value-typed members, so from then on a type declared in
+    /// that assembly is read and written only through it: one left out fails here too, not only in the shipped build.
+    /// An assembly adds its records before any of them is read.
     /// </summary>
-    public static void AddBuildTimeTypes(IJsonTypeInfoResolver types) => Types.Add(types);
+    public static void AddBuildTimeTypes(JsonSerializerContext types) => Types.Add(types);
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
 
@@ -47,7 +48,8 @@ public static class JsonUtility
         }
     }
 
-    private static JsonSerializerOptions CreateOptions()
+    /// <summary>The shared settings over the given types (the tests make their own).</summary>
+    internal static JsonSerializerOptions CreateOptions(BuildTimeFirstResolver types)
     {
         var options = new JsonSerializerOptions
         {
@@ -57,29 +59,37 @@ public static class JsonUtility
             Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
             // NaN and infinities are written as "NaN", "Infinity", "-Infinity" rather than failing.
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-            TypeInfoResolver = Types.WithAddedModifier(DeclarationOrder.Apply),
+            TypeInfoResolver = types.WithAddedModifier(DeclarationOrder.Apply),
         };
         options.MakeReadOnly();
         return options;
     }
 }
 
-/// <summary>Build-time metadata first, in the order added; reflection for any other type.</summary>
+/// <summary>
+/// Build-time metadata first, in the order added; reflection for any other type, except one declared in an
+/// assembly that brought metadata of its own. (A generic type's arguments may come from anywhere, so its
+/// definition's assembly says nothing; its records are looked up one by one all the same.)
+/// </summary>
 internal sealed class BuildTimeFirstResolver : IJsonTypeInfoResolver
 {
     private readonly DefaultJsonTypeInfoResolver _reflection = new();
-    private volatile IJsonTypeInfoResolver[] _buildTime = [];
+    private volatile JsonSerializerContext[] _buildTime = [];
     private readonly Lock _gate = new();
 
-    public void Add(IJsonTypeInfoResolver types)
+    public void Add(JsonSerializerContext types)
     {
         lock (_gate) _buildTime = [.. _buildTime, types];
     }
 
     public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
     {
-        foreach (var types in _buildTime)
-            if (types.GetTypeInfo(type, options) is { } info) return info;
+        var buildTime = _buildTime;
+        foreach (var types in buildTime)
+            if (((IJsonTypeInfoResolver)types).GetTypeInfo(type, options) is { } info) return info;
+        foreach (var types in buildTime)
+            if (!type.IsGenericType && types.GetType().Assembly == type.Assembly)
+                throw new NotSupportedException($"{type} has no JSON metadata made at build time: add it to {types.GetType().Name}");
         return _reflection.GetTypeInfo(type, options);
     }
 }

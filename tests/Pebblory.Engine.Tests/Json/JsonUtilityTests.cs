@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Pebblory.Engine.Tests.Json;
@@ -161,18 +162,22 @@ public sealed class JsonUtilityTests
     }
 
     [Fact]
-    public void A_record_with_build_time_metadata_keeps_the_shape_reflection_gives_it()
+    public void Build_time_metadata_keeps_the_shape_reflection_gives_and_stands_for_its_whole_assembly()
     {
-        JsonUtility.AddBuildTimeTypes(BuiltRecordJson.Default);
-        Assert.Same(BuiltRecordJson.Default, JsonUtility.Options.GetTypeInfo(typeof(BuiltRecord)).OriginatingResolver);
+        var types = new BuildTimeFirstResolver();
+        types.Add(BuiltRecordJson.Default);
+        var options = JsonUtility.CreateOptions(types);
+        Assert.Same(BuiltRecordJson.Default, options.GetTypeInfo(typeof(BuiltRecord)).OriginatingResolver);
 
-        var json = JsonUtility.ToJson(new BuiltRecord { a = 1, scale = 0.5f, b = 2, C = "c", kind = RewardKind.Prop });
+        var json = JsonSerializer.Serialize(new BuiltRecord { a = 1, scale = 0.5f, b = 2, C = "c", kind = RewardKind.Prop }, options);
         Assert.Equal("{\"a\":1,\"scale\":0.5,\"b\":2,\"C\":\"c\",\"kind\":3}", json);
-        var back = JsonUtility.FromJson<BuiltRecord>(json)!;
+        var back = JsonSerializer.Deserialize<BuiltRecord>(json, options)!;
         Assert.Equal((1, 0.5f, 2, "c", RewardKind.Prop), (back.a, back.scale, back.b, back.C, back.kind));
 
-        // A type it does not know is still read by reflection.
-        Assert.Equal(7, JsonUtility.FromJson<Pair>("{\"First\":7,\"Second\":\"s\"}")!.First);
+        // A record of the same assembly left out of its metadata is refused here, as the native build would.
+        Assert.Throws<NotSupportedException>(() => JsonSerializer.Serialize(new Pair(1, "one"), options));
+        // A record of an assembly that brought no metadata is still read by reflection.
+        Assert.Equal(0.5f, JsonSerializer.Deserialize<AnimationEventDescription>("{\"time\":0.5}", options)!.time);
     }
 }
 
