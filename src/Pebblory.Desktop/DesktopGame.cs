@@ -114,6 +114,7 @@ public sealed class DesktopGame : IDisposable
             window.preparedAudio?.ContinueWith(t => { if (t.IsCompletedSuccessfully) (t.Result as IDisposable)?.Dispose(); }, TaskScheduler.Default);
             throw;
         }
+        host.FitToMonitor();   // a laptop screen may be shorter than the 960-pixel portrait window
         timeline.Mark("window open");
         var prepared = preparing.GetAwaiter().GetResult();
         timeline.Mark("store and settings read");
