@@ -56,6 +56,18 @@ internal static class Glyphs
                 canvas.DrawPath(round, fill);
                 break;
             }
+            case "palette":
+            {
+                // A painter's palette: the board with its thumb hole and three paint wells cut out.
+                using var p = new SKPath { FillType = SKPathFillType.EvenOdd };
+                p.AddOval(new SKRect(cx - r * 0.92f, cy - r * 0.74f, cx + r * 0.92f, cy + r * 0.74f));
+                p.AddCircle(cx + r * 0.36f, cy + r * 0.32f, r * 0.19f);
+                p.AddCircle(cx - r * 0.5f, cy + r * 0.02f, r * 0.15f);
+                p.AddCircle(cx - r * 0.2f, cy - r * 0.38f, r * 0.15f);
+                p.AddCircle(cx + r * 0.26f, cy - r * 0.38f, r * 0.15f);
+                canvas.DrawPath(p, fill);
+                break;
+            }
             case "gear":
             {
                 using var p = new SKPath { FillType = SKPathFillType.EvenOdd };

@@ -23,7 +23,7 @@ internal sealed class UiPainter(EmojiFont emoji)
         ("IconGear", "gear"), ("IconMusic", "music"), ("IconSound", "sound"), ("IconVideo", "video"),
         ("IconCheck", "check"), ("IconBack", "back"), ("IconRetry", "retry"), ("IconClose", "close"),
         ("IconUndo", "undo"), ("IconShuffle", "shuffle"), ("IconHint", "bulb"), ("IconShop", "shop"),
-        ("IconMap", "map"),
+        ("IconMap", "map"), ("IconTheme", "palette"),
     ];
 
     private static readonly SKColor Ink = new(0x4A, 0x2C, 0x16);
