@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
-using Pebblory.Engine;
 using CoreUtils;
 using CrossPlatform;
 using HttpInfo;
+using Pebblory.Engine;
 using XlsxInfo;
 
 /// <summary>
